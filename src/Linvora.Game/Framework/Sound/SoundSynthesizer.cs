@@ -50,6 +50,8 @@ public static class SoundSynthesizer
         var attack = Math.Max(MinEdgeSeconds, tone.Attack);
         var release = Math.Max(MinEdgeSeconds, tone.Release);
         double phase = 0;
+        double frequency = f0;
+        var glide = Math.Pow(f1 / f0, 1.0 / count); // per-sample ratio of an exponential glide
         for (var i = 0; i < count; i++)
         {
             var at = start + i;
@@ -59,9 +61,9 @@ public static class SoundSynthesizer
                 at %= mix.Length;
             }
             var t = i / (double)sampleRate;
-            var frequency = f0 * Math.Pow(f1 / f0, i / (double)count);
             mix[at] += (float)(tone.Gain * Envelope(t, tone.Duration, attack, tone.Decay, tone.Sustain, release) * Wave(tone, phase));
             phase += frequency / sampleRate;
+            frequency *= glide;
         }
     }
 
@@ -80,7 +82,7 @@ public static class SoundSynthesizer
         var angle = 2 * Math.PI * phase;
         var value = tone.Wave switch
         {
-            Waveform.Triangle => 2 / Math.PI * Math.Asin(Math.Sin(angle)),
+            Waveform.Triangle => 4 * Math.Abs(phase - 0.25 - Math.Floor(phase - 0.25) - 0.5) - 1,
             Waveform.SoftSquare => Math.Tanh(3 * Math.Sin(angle)) / Math.Tanh(3),
             _ => Math.Sin(angle),
         };
