@@ -15,7 +15,7 @@ public class LoggerTests
     public void Tagged_lines_go_to_the_engine_log_at_their_level()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         Logger.Log("Ads", "loaded");
         Logger.LogWarning("Ads", "slow");
         Logger.LogError("Ads", "failed");

@@ -67,7 +67,7 @@ public class SaveManagerTests
         using var folder = new TempFolder();
         using (var t = new TestHost())
         {
-            using var log = new LogCapture();
+            using var log = new ThreadLog();
             var store = Store(folder);
             var progress = new GameObject("gm").AddComponent<Progress>();
             Assert.False(progress.Loaded);
@@ -121,7 +121,7 @@ public class SaveManagerTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("save.json"), content);
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var store = Store(folder);
 
         var progress = new GameObject("gm").AddComponent<Progress>();
@@ -162,7 +162,7 @@ public class SaveManagerTests
         File.WriteAllText(folder.File("save.json"),
             "{\"game\":{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":\"7\"},{\"pack_id\":2,\"last_completed_level\":4}],\"hint_amount\":\"9\",\"free_gift\":17},\"other\":{}}");
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         Store(folder);
 
         var progress = new GameObject("gm").AddComponent<Progress>();
@@ -203,7 +203,7 @@ public class SaveManagerTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("save.json"), "{\"game\":{\"hint_amount\":3}}");
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var store = Store(folder);
         foreach (var s in saveables()) store.Register(s);
 

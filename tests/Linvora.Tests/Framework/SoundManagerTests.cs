@@ -78,7 +78,7 @@ public class SoundManagerTests
     {
         using var folder = new TempFolder();
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var m = Create(folder);
         m.SetSoundTypeOnOff(SoundType.Music, false);
         m.SetSoundTypeOnOff(SoundType.SoundEffect, false);

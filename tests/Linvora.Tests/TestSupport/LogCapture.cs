@@ -2,26 +2,28 @@ using Linvora.Engine;
 
 namespace Linvora.Tests.TestSupport;
 
-/// <summary>Collects the debug log lines written on the creating thread (tests run in parallel).</summary>
-public sealed class LogCapture : IDisposable
+/// <summary>Collects engine log lines that contain a marker; tests run in parallel, so each filters for its own.</summary>
+internal sealed class LogCapture : IDisposable
 {
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly List<(Debug.Level Level, string Text)> _lines = new();
+    private readonly string marker;
+    private readonly List<(Debug.Level Level, string Message)> lines = new();
 
-    public LogCapture() => Debug.MessageLogged += OnLogged;
-
-    public IReadOnlyList<(Debug.Level Level, string Text)> Lines
+    public LogCapture(string marker)
     {
-        get { lock (_lines) return _lines.ToList(); }
+        this.marker = marker;
+        Debug.MessageLogged += OnMessage;
     }
 
-    public IEnumerable<string> Texts(Debug.Level level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
-
-    private void OnLogged(Debug.Level level, string text)
+    public IReadOnlyList<(Debug.Level Level, string Message)> Lines
     {
-        if (Environment.CurrentManagedThreadId != _thread) return;
-        lock (_lines) _lines.Add((level, text));
+        get { lock (lines) return lines.ToArray(); }
     }
 
-    public void Dispose() => Debug.MessageLogged -= OnLogged;
+    public void Dispose() => Debug.MessageLogged -= OnMessage;
+
+    private void OnMessage(Debug.Level level, string message)
+    {
+        if (!message.Contains(marker, StringComparison.Ordinal)) return;
+        lock (lines) lines.Add((level, message));
+    }
 }

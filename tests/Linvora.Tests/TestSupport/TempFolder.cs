@@ -1,17 +1,26 @@
 namespace Linvora.Tests.TestSupport;
 
-/// <summary>A fresh folder under the system temp folder, deleted with its contents on dispose.</summary>
-public sealed class TempFolder : IDisposable
+/// <summary>A fresh folder under the system temp folder, deleted afterwards.</summary>
+internal sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Directory.CreateDirectory(Path);
+    public TempFolder()
+    {
+        Path = Directory.CreateTempSubdirectory("linvora-test-").FullName;
+    }
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "linvora-test-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string File(string relative) => System.IO.Path.Combine(Path, relative);
 
     public void Dispose()
     {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
     }
 }
