@@ -54,26 +54,29 @@ public class SaveManagerTests
         public Dictionary<string, object> Save() => Values;
     }
 
-    private static SaveManager Store(TempFolder folder)
-    {
-        var store = new GameObject("save").AddComponent<SaveManager>();
-        store.dataFolder = folder.Path;
-        return store;
-    }
+    /// <summary>A host whose data folder is the test's own, so a second run sees the first run's file.</summary>
+    private static TestHost Host(TempFolder folder) => new(dataRoot: folder.Path);
+
+    private static string SaveFile(TempFolder folder, string name = "save.json") =>
+        Path.Combine(Directory.CreateDirectory(folder.File("data")).FullName, name);
+
+    private static string DataFolder(TempFolder folder) => folder.File("data");
+
+    private static SaveManager Store() => new GameObject("save").AddComponent<SaveManager>();
 
     [Fact]
     public void Round_trip_through_the_data_folder()
     {
         using var folder = new TempFolder();
-        using (var t = new TestHost())
+        using (var t = Host(folder))
         {
             using var log = new ThreadLog();
-            var store = Store(folder);
+            var store = Store();
             var progress = new GameObject("gm").AddComponent<Progress>();
             Assert.False(progress.Loaded);
             store.Register(new Other { Values = new() });
             t.Frame();
-            Assert.Contains("Save file path: " + folder.File("save.json"), log.Texts(Debug.Level.Info));
+            Assert.Contains("Save file path: " + SaveFile(folder), log.Texts(Debug.Level.Info));
 
             progress.Hints = 2;
             progress.Completed.AddRange([(1, 7), (3, 0)]);
@@ -82,15 +85,15 @@ public class SaveManagerTests
 
             Assert.Equal(
                 "{\"game\":{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":7},{\"pack_id\":3,\"last_completed_level\":0}],\"hint_amount\":2,\"free_gift\":\"12/01/2026 12:00:00\"},\"other\":{}}",
-                File.ReadAllText(folder.File("save.json")));
-            Assert.Equal(["save.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
-            var bytes = File.ReadAllBytes(folder.File("save.json"));
+                File.ReadAllText(SaveFile(folder)));
+            Assert.Equal(["save.json"], Directory.GetFiles(DataFolder(folder)).Select(Path.GetFileName));
+            var bytes = File.ReadAllBytes(SaveFile(folder));
             Assert.Equal((byte)'{', bytes[0]); // no byte-order mark
         }
 
-        using (new TestHost())
+        using (Host(folder))
         {
-            Store(folder);
+            Store();
             var progress = new GameObject("gm").AddComponent<Progress>();
             Assert.True(progress.Loaded);
             Assert.Equal(2, progress.Hints);
@@ -103,9 +106,9 @@ public class SaveManagerTests
     public void Empty_store_writes_an_empty_object()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
-        Store(folder).Save();
-        Assert.Equal("{}", File.ReadAllText(folder.File("save.json")));
+        using var t = Host(folder);
+        Store().Save();
+        Assert.Equal("{}", File.ReadAllText(SaveFile(folder)));
     }
 
     [Theory]
@@ -119,10 +122,10 @@ public class SaveManagerTests
     public void Unreadable_file_is_moved_aside_and_the_next_save_writes_a_good_one(string content)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json"), content);
-        using var t = new TestHost();
+        File.WriteAllText(SaveFile(folder), content);
+        using var t = Host(folder);
         using var log = new ThreadLog();
-        var store = Store(folder);
+        var store = Store();
 
         var progress = new GameObject("gm").AddComponent<Progress>();
 
@@ -130,13 +133,13 @@ public class SaveManagerTests
         Assert.Equal(5, progress.Hints);
         var error = Assert.Single(log.Texts(Debug.Level.Error));
         Assert.StartsWith("[SaveManager] The save file could not be read", error);
-        var aside = folder.File("save.json.corrupt-20261201T120000Z");
+        var aside = SaveFile(folder, "save.json.corrupt-20261201T120000Z");
         Assert.Contains(aside, error);
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.False(File.Exists(folder.File("save.json")));
+        Assert.False(File.Exists(SaveFile(folder)));
 
         store.Save();
-        Assert.Equal(5, JsonNode.Parse(File.ReadAllText(folder.File("save.json")))!["game"]!["hint_amount"]!.GetValue<int>());
+        Assert.Equal(5, JsonNode.Parse(File.ReadAllText(SaveFile(folder)))!["game"]!["hint_amount"]!.GetValue<int>());
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
@@ -144,26 +147,26 @@ public class SaveManagerTests
     public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json.corrupt-20261201T120000Z"), "first");
-        File.WriteAllText(folder.File("save.json"), "second");
-        using var t = new TestHost();
-        var store = Store(folder);
+        File.WriteAllText(SaveFile(folder, "save.json.corrupt-20261201T120000Z"), "first");
+        File.WriteAllText(SaveFile(folder), "second");
+        using var t = Host(folder);
+        var store = Store();
 
         Assert.False(store.LoadSave(out _));
 
-        Assert.Equal("first", File.ReadAllText(folder.File("save.json.corrupt-20261201T120000Z")));
-        Assert.Equal("second", File.ReadAllText(folder.File("save.json.corrupt-20261201T120000Z-2")));
+        Assert.Equal("first", File.ReadAllText(SaveFile(folder, "save.json.corrupt-20261201T120000Z")));
+        Assert.Equal("second", File.ReadAllText(SaveFile(folder, "save.json.corrupt-20261201T120000Z-2")));
     }
 
     [Fact]
     public void A_member_of_the_wrong_type_falls_back_for_that_member_only()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json"),
+        File.WriteAllText(SaveFile(folder),
             "{\"game\":{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":\"7\"},{\"pack_id\":2,\"last_completed_level\":4}],\"hint_amount\":\"9\",\"free_gift\":17},\"other\":{}}");
-        using var t = new TestHost();
+        using var t = Host(folder);
         using var log = new ThreadLog();
-        Store(folder);
+        Store();
 
         var progress = new GameObject("gm").AddComponent<Progress>();
 
@@ -179,9 +182,9 @@ public class SaveManagerTests
     public void Sections_missing_from_the_file_leave_only_their_owner_at_defaults()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json"), "{\"other\":{\"x\":1}}");
-        using var t = new TestHost();
-        var store = Store(folder);
+        File.WriteAllText(SaveFile(folder), "{\"other\":{\"x\":1}}");
+        using var t = Host(folder);
+        var store = Store();
         var progress = new GameObject("gm").AddComponent<Progress>();
 
         Assert.False(progress.Loaded);
@@ -201,25 +204,25 @@ public class SaveManagerTests
     public void A_failing_save_keeps_the_previous_file(string logged, Func<ISaveable[]> saveables)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json"), "{\"game\":{\"hint_amount\":3}}");
-        using var t = new TestHost();
+        File.WriteAllText(SaveFile(folder), "{\"game\":{\"hint_amount\":3}}");
+        using var t = Host(folder);
         using var log = new ThreadLog();
-        var store = Store(folder);
+        var store = Store();
         foreach (var s in saveables()) store.Register(s);
 
         store.Save();
 
         Assert.Contains(log.Texts(Debug.Level.Error), e => e.Contains(logged));
-        Assert.Equal("{\"game\":{\"hint_amount\":3}}", File.ReadAllText(folder.File("save.json")));
-        Assert.Equal(["save.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal("{\"game\":{\"hint_amount\":3}}", File.ReadAllText(SaveFile(folder)));
+        Assert.Equal(["save.json"], Directory.GetFiles(DataFolder(folder)).Select(Path.GetFileName));
     }
 
     [Fact]
     public void Pause_saves_once_resume_does_not_and_exit_saves_again()
     {
         using var folder = new TempFolder();
-        var t = new TestHost();
-        Store(folder);
+        var t = Host(folder);
+        Store();
         var progress = new GameObject("gm").AddComponent<Progress>();
         t.Frame();
 
@@ -228,7 +231,7 @@ public class SaveManagerTests
         t.Host.SetApplicationPaused(false);
         t.Frame(3);
         Assert.Equal(1, progress.Saves);
-        Assert.True(File.Exists(folder.File("save.json")));
+        Assert.True(File.Exists(SaveFile(folder)));
 
         t.Dispose();
         Assert.Equal(2, progress.Saves);

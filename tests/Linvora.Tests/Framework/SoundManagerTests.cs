@@ -15,10 +15,9 @@ public class SoundManagerTests
         new() { id = "ambience", audioClip = Clip(1), type = SoundType.Music, playAndLoopOnStart = false },
     ];
 
-    private static SoundManager Create(TempFolder folder)
+    private static SoundManager Create()
     {
-        var store = new GameObject("save").AddComponent<SaveManager>();
-        store.dataFolder = folder.Path;
+        new GameObject("save").AddComponent<SaveManager>();
         var sounds = new GameObject("sound").AddComponent<SoundManager>();
         sounds.soundInfos = Sounds();
         return sounds;
@@ -31,8 +30,8 @@ public class SoundManagerTests
     public void First_run_starts_with_both_switches_on_and_the_music_looping()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
-        var m = Create(folder);
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
         Assert.True(m.IsMusicOn && m.IsSoundEffectsOn);
 
         t.Frame(30);
@@ -47,16 +46,16 @@ public class SoundManagerTests
     public void Switches_round_trip_through_the_save_file()
     {
         using var folder = new TempFolder();
-        using (var t = new TestHost())
+        using (var t = new TestHost(dataRoot: folder.Path))
         {
-            var m = Create(folder);
+            var m = Create();
             m.SetSoundTypeOnOff(SoundType.SoundEffect, false);
             SaveManager.Instance!.Save();
-            Assert.Equal("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}", File.ReadAllText(folder.File("save.json")));
+            Assert.Equal("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}", File.ReadAllText(folder.File("data/save.json")));
         }
-        using (new TestHost())
+        using (new TestHost(dataRoot: folder.Path))
         {
-            var m = Create(folder);
+            var m = Create();
             Assert.True(m.IsMusicOn);
             Assert.False(m.IsSoundEffectsOn);
         }
@@ -66,9 +65,10 @@ public class SoundManagerTests
     public void A_switch_of_the_wrong_type_stays_on_and_the_other_loads()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("save.json"), "{\"sound_manager\":{\"is_music_on\":\"no\",\"is_sound_effects_on\":false}}");
-        using var t = new TestHost();
-        var m = Create(folder);
+        Directory.CreateDirectory(folder.File("data"));
+        File.WriteAllText(folder.File("data/save.json"), "{\"sound_manager\":{\"is_music_on\":\"no\",\"is_sound_effects_on\":false}}");
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
         Assert.True(m.IsMusicOn);
         Assert.False(m.IsSoundEffectsOn);
     }
@@ -77,9 +77,9 @@ public class SoundManagerTests
     public void Effects_off_plays_nothing_and_unknown_ids_are_logged()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
+        using var t = new TestHost(dataRoot: folder.Path);
         using var log = new ThreadLog();
-        var m = Create(folder);
+        var m = Create();
         m.SetSoundTypeOnOff(SoundType.Music, false);
         m.SetSoundTypeOnOff(SoundType.SoundEffect, false);
 
@@ -95,8 +95,8 @@ public class SoundManagerTests
     public void One_shots_play_side_by_side_and_are_cleaned_up_when_done()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost(TimeSpan.FromSeconds(0.1));
-        var m = Create(folder);
+        using var t = new TestHost(TimeSpan.FromSeconds(0.1), folder.Path);
+        var m = Create();
         m.SetSoundTypeOnOff(SoundType.Music, false);
         t.Frame();
 
@@ -117,8 +117,8 @@ public class SoundManagerTests
     public void Music_switch_stops_at_once_restarts_from_the_start_and_ignores_repeats()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
-        var m = Create(folder);
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
         t.Frame();
         var first = Assert.Single(Players(m));
 
@@ -141,8 +141,8 @@ public class SoundManagerTests
     public void Stop_by_id_or_type_ends_looping_and_one_shot_players()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
-        var m = Create(folder);
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
         t.Frame();
         m.Play("ambience", true, 0f);
         m.Play("tile-placed");
@@ -159,13 +159,13 @@ public class SoundManagerTests
     public void A_duplicate_manager_does_not_break_saving()
     {
         using var folder = new TempFolder();
-        using var t = new TestHost();
-        Create(folder);
+        using var t = new TestHost(dataRoot: folder.Path);
+        Create();
         new GameObject("sound2").AddComponent<SoundManager>();
 
         SaveManager.Instance!.Save();
 
         Assert.Single(SaveManager.Instance.Saveables);
-        Assert.True(File.Exists(folder.File("save.json")));
+        Assert.True(File.Exists(folder.File("data/save.json")));
     }
 }

@@ -17,10 +17,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private List<ISaveable>? saveables;
     private JsonObject? loadedSave;
 
-    /// <summary>The persistent data folder; set by the composition root (tests point it at a temp folder).</summary>
-    public string dataFolder = "";
-
-    public string SaveFilePath => Path.Combine(dataFolder, SaveFileName);
+    /// <summary>The save file in the host's persistent data folder.</summary>
+    public string SaveFilePath => Path.Combine(gameObject.scene.Host.Paths.DataPath, SaveFileName);
 
     public List<ISaveable> Saveables => saveables ??= new List<ISaveable>();
 
@@ -66,11 +64,6 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// <summary>Writes every registered saveable's values now. On any failure the previous file stays as it was.</summary>
     public void Save()
     {
-        if (string.IsNullOrEmpty(dataFolder))
-        {
-            Debug.LogError("[SaveManager] No data folder is set; nothing was saved.");
-            return;
-        }
         var path = SaveFilePath;
         var temp = path + ".tmp";
         try
@@ -86,7 +79,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 }
             }
             var text = ConvertToJsonString(sections);
-            Directory.CreateDirectory(dataFolder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(temp, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
             File.Move(temp, path, overwrite: true);
         }
