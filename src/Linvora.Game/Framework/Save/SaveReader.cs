@@ -62,5 +62,5 @@ public static class SaveReader
         section is JsonObject obj && obj.TryGetPropertyValue(key, out var member) ? member : null;
 
     private static void WrongType(JsonNode member, string kind) =>
-        Debug.LogWarning($"[SaveManager] Saved value {member.GetPath()} is not {kind}; its default is used.");
+        Debug.LogWarning($"[SaveReader] Stored value {member.GetPath()} is not {kind}; its default is used.");
 }
