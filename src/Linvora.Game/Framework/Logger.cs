@@ -11,8 +11,8 @@ public sealed class Logger : Behaviour
 {
     public ILogText? logText;
     public bool enableTextColor;
-    public Color32 warningColor = new(255, 204, 0, 255);
-    public Color32 errorColor = new(255, 80, 80, 255);
+    public Color warningColor = new(1f, 0.8f, 0f);
+    public Color errorColor = new(1f, 0.31f, 0.31f);
 
     // Worker threads started from the logger's own context; lines of unrelated threads stay off screen.
     private static readonly AsyncLocal<Logger?> flowedLogger = new();
@@ -63,6 +63,6 @@ public sealed class Logger : Behaviour
         logText.text += "\n" + line;
     }
 
-    private string Colored(Color32 color, string message) =>
-        enableTextColor ? $"<color=#{color.r:X2}{color.g:X2}{color.b:X2}{color.a:X2}>{message}</color>" : message;
+    private string Colored(Color color, string message) =>
+        enableTextColor ? $"<color=#{color.ToHexRGBA()}>{message}</color>" : message;
 }

@@ -32,8 +32,8 @@ public class LoggerTests
         var logger = new GameObject("log").AddComponent<Logger>();
         logger.logText = screen;
         logger.enableTextColor = true;
-        logger.warningColor = new Color32(0x11, 0x22, 0x33, 0xFF);
-        logger.errorColor = new Color32(0xAA, 0xBB, 0xCC, 0x80);
+        logger.warningColor = Color.FromHex("#112233");
+        logger.errorColor = Color.FromHex("#AABBCC80");
 
         Logger.Log("A", "one");
         new GameObject("log2").AddComponent<Logger>();

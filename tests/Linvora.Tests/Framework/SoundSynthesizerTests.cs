@@ -1,16 +1,20 @@
 using Linvora.Game.Framework;
+using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Framework;
 
 public class SoundSynthesizerTests
 {
-    private static SoundSettings Shipped() =>
-        SettingsJson.Parse<SoundSettings>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "settings", "Sounds.json")))!;
+    private static List<SoundInfo> Shipped()
+    {
+        using var t = new TestHost();
+        return SoundSynthesizer.LoadSoundInfos();
+    }
 
     [Fact]
     public void Shipped_sound_list_has_every_sound_the_game_plays()
     {
-        var infos = SoundSynthesizer.BuildSoundInfos(Shipped());
+        var infos = Shipped();
 
         foreach (var id in new[] { "tile-placed", "line-success", "hint-used", "level-completed", "button-click" })
         {
@@ -27,7 +31,7 @@ public class SoundSynthesizerTests
     [Fact]
     public void Shipped_clips_are_clean_no_clipping_and_no_clicks_at_the_edges()
     {
-        foreach (var info in SoundSynthesizer.BuildSoundInfos(Shipped()))
+        foreach (var info in Shipped())
         {
             var s = info.audioClip.Samples;
             Assert.All(s, x => Assert.True(float.IsFinite(x) && Math.Abs(x) <= 1f, info.id));

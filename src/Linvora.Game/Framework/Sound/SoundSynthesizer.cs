@@ -12,6 +12,11 @@ public static class SoundSynthesizer
     // Shortest edges that stay click-free.
     private const float MinEdgeSeconds = 0.002f;
 
+    public const string AssetPath = "settings/Sounds";
+
+    /// <summary>The sound manager's list, synthesised from the shipped sound settings.</summary>
+    public static List<SoundInfo> LoadSoundInfos() => BuildSoundInfos(SettingsJson.LoadAsset<SoundSettings>(AssetPath));
+
     public static List<SoundInfo> BuildSoundInfos(SoundSettings settings)
     {
         var infos = new List<SoundInfo>(settings.Sounds.Count);
