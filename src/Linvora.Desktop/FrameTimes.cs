@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Linvora.Desktop;
+
+/// <summary>How long each frame took (the host's step, the drawing and the presentation).</summary>
+internal sealed class FrameTimes(int capacity)
+{
+    private readonly List<double> _milliseconds = new(capacity);
+
+    public void Add(TimeSpan frame) => _milliseconds.Add(frame.TotalMilliseconds);
+
+    public string Summary()
+    {
+        if (_milliseconds.Count == 0) return "no frames";
+        var sorted = _milliseconds.Order().ToArray();
+        var p95 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.95) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{sorted.Length} frames: mean {sorted.Average():F2} ms, median {sorted[sorted.Length / 2]:F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms");
+    }
+}

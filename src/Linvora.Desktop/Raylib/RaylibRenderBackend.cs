@@ -1,0 +1,76 @@
+using Linvora.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// Draws the host's <see cref="RenderList"/> into the window each frame: the world pass, then
+/// the UI. Everything is drawn in framebuffer pixels, the space the engine lays out in. The
+/// list is filled by <c>fill</c> (the engine's builder, or a stand-in) and reused frame to frame.
+/// </summary>
+internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly Action<GameHost, RenderList> _fill;
+    private readonly RenderList _list = new();
+    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibWorldPass _world = new();
+    private readonly RaylibUiPass _ui;
+    private string? _capturePath;
+
+    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts, Action<GameHost, RenderList> fill)
+    {
+        _window = window;
+        _fill = fill;
+        Fonts = fonts;
+        _ui = new RaylibUiPass(fonts, _textures);
+    }
+
+    /// <summary>The UI font; its metrics are what text layout must measure with.</summary>
+    public RaylibFontSet Fonts { get; }
+
+    /// <summary>Called after each frame is presented (start-up timing hooks in here).</summary>
+    public event Action? FramePresented;
+
+    /// <summary>Writes the next rendered frame to a PNG file; the result is reported through <see cref="CaptureFinished"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    /// <summary>Raised with the path and null on success, or an error message.</summary>
+    public event Action<string, string?>? CaptureFinished;
+
+    public void Render(GameHost host)
+    {
+        _list.Clear();
+        try { _fill(host, _list); }
+        catch (Exception e) { Debug.LogException(e); }
+
+        BeginDrawing();
+        // raylib scales screen units up to pixels on HiDPI; this backend draws in pixels directly.
+        Rlgl.LoadIdentity();
+        var background = _list.HasView ? _list.View.Background : _list.ClearColor;
+        ClearBackground(new Color(background.r, background.g, background.b, background.a));
+        if (_list.HasView)
+        {
+            _world.Draw(_list.View, _list.World);
+            Rlgl.LoadIdentity(); // EndMode3D puts the screen scale back
+        }
+        _ui.Draw(_list.Ui, _window.PixelHeight);
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            ScreenCapture.WritePng(path, out var error);
+            CaptureFinished?.Invoke(path, error);
+        }
+        EndDrawing();
+        _textures.EndFrame();
+        FramePresented?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        _textures.Dispose();
+    }
+}
