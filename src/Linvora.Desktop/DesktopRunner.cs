@@ -26,7 +26,15 @@ internal static class DesktopRunner
         var demo = new DemoScene(window, fonts);
         using var renderer = new RaylibRenderBackend(window, fonts, demo.Fill);
         using var audio = new RaylibAudioBackend();
-        using var host = new GameHost(new GameHostOptions { Input = new RaylibInputSource(), Renderer = renderer, Audio = audio });
+        using var host = new GameHost(new GameHostOptions
+        {
+            Input = new RaylibInputSource(),
+            Renderer = renderer,
+            Audio = audio,
+            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
+            ScreenWidth = window.PixelWidth,
+            ScreenHeight = window.PixelHeight,
+        });
 
         var captureFailed = false;
         renderer.CaptureFinished += (path, error) =>

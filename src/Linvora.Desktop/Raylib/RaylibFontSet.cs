@@ -1,6 +1,7 @@
 using System.Numerics;
 using Linvora.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
 
 namespace Linvora.Desktop.Raylib;

@@ -1,5 +1,6 @@
 using Linvora.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
 
 namespace Linvora.Desktop.Raylib;
@@ -29,6 +30,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>The UI font; its metrics are what text layout must measure with.</summary>
     public RaylibFontSet Fonts { get; }
+
+    public IFontMetrics FontMetrics => Fonts;
 
     /// <summary>Called after each frame is presented (start-up timing hooks in here).</summary>
     public event Action? FramePresented;

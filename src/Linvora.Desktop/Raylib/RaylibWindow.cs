@@ -18,6 +18,8 @@ internal sealed class RaylibWindow : IDisposable
     private readonly WindowSize _minimum;
     private bool _paused;
     private bool _closed;
+    private int _fps = TargetFps;
+    private bool _vsync = true;
 
     public RaylibWindow(WindowSize size, WindowSize minimum)
     {
@@ -41,16 +43,39 @@ internal sealed class RaylibWindow : IDisposable
     public bool CloseRequested => WindowShouldClose();
 
     /// <summary>
-    /// Once per frame: keeps the minimum size (the window manager may ignore the hint) and turns
-    /// focus loss or minimising into the application's pause, reporting each change once.
+    /// Once per frame, before the host steps: keeps the minimum size (the window manager may
+    /// ignore the hint), tells the host the pixel size, follows its frame-rate and vsync
+    /// settings, and turns focus loss or minimising into the application's pause (once per change).
     /// </summary>
     public void Update(GameHost host)
     {
         if (IsWindowResized()) KeepMinimumSize();
+        ReportScreen(host.Screen);
+        FollowFrameRate(host);
         var paused = !IsWindowFocused() || IsWindowMinimized();
         if (paused == _paused) return;
         _paused = paused;
         host.SetApplicationPaused(paused);
+    }
+
+    private void ReportScreen(ScreenInfo screen)
+    {
+        var dpi = ScreenInfo.DefaultDpi * Scale.X;
+        if (screen.Width == PixelWidth && screen.Height == PixelHeight && screen.Dpi == dpi) return;
+        screen.Set(PixelWidth, PixelHeight, dpi);
+    }
+
+    private void FollowFrameRate(GameHost host)
+    {
+        if (host.TargetFrameRate != _fps)
+        {
+            _fps = host.TargetFrameRate;
+            SetTargetFPS(Math.Max(0, _fps)); // -1: as fast as the display (or vsync) lets it
+        }
+        if (host.VSync == _vsync) return;
+        _vsync = host.VSync;
+        if (_vsync) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     private void KeepMinimumSize()
