@@ -69,6 +69,11 @@ internal sealed class DemoScene
         var scroll = (t * 60 * u) % (clip.width + 400 * u);
         ui.Add(Text("Clipped text scrolls through this box \u2026", 22 * u, new Vector2(clip.xMax - scroll, clip.y + 16 * u), new Color32(40, 44, 52, 255)));
         ui.Add(new DrawCommand { Kind = DrawKind.PopClip });
+
+        // The pointer, as the engine sees it: a ring that fills while the button is held.
+        var p = host.Input.PointerPosition;
+        var held = host.Input.ButtonHeld[0];
+        ui.Add(Rect(new RectF(p.X - 10 * u, p.Y - 10 * u, 20 * u, 20 * u), held ? new Color32(255, 255, 255, 255) : new Color32(255, 255, 255, 140), 10 * u));
     }
 
     private void FillBoard(RenderList list, float t)

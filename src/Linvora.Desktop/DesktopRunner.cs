@@ -46,6 +46,12 @@ internal static class DesktopRunner
 
         var frameLimit = options.BenchFrames ?? options.Frames;
         var frameTimes = options.BenchFrames is { } n ? new FrameTimes(n) : null;
+        if (frameTimes != null)
+        {
+            // Unthrottled, so the figures are the frame's own cost rather than the frame-rate cap.
+            host.TargetFrameRate = -1;
+            host.VSync = false;
+        }
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
         for (var frame = 1; ; frame++)
