@@ -85,8 +85,7 @@ public sealed class Canvas : Behaviour
             _reportedMissingRect = true;
             return;
         }
-        var screen = ScreenSize.Of(gameObject.scene.Host);
-        var size = new Vector2(Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+        var size = ScreenSize.SizeOf(gameObject.scene.Host);
         var scale = scaleMode == CanvasScaleMode.ConstantPixelSize
             ? Math.Max(1e-4f, constantScaleFactor)
             : ScaleFor(size, referenceResolution, matchWidthOrHeight);

@@ -12,7 +12,7 @@ public abstract class Graphic : Behaviour
     private int _quadVersion = -1;
     private bool _reportedMissingRect;
 
-    public Color32 color { get; set; } = Color32.White;
+    public Color color { get; set; } = Color.White;
 
     /// <summary>When true, the pointer hits this graphic (and whatever handles events above it).</summary>
     public bool raycastTarget { get; set; } = true;
@@ -23,7 +23,7 @@ public abstract class Graphic : Behaviour
     public Canvas? canvas => GetComponentInParent<Canvas>()?.rootCanvas;
 
     /// <summary>A multiplier controls apply on top of <see cref="color"/> (hover and press tints).</summary>
-    internal Color32 Tint { get; set; } = Color32.White;
+    internal Color Tint { get; set; } = Color.White;
 
     /// <summary>The screen placement, recomputed when the transform or an ancestor changed.</summary>
     internal bool TryGetQuad(out UiQuad quad)
@@ -49,7 +49,10 @@ public abstract class Graphic : Behaviour
     public virtual bool Raycast(Vector2 screenPoint) => TryGetQuad(out var q) && q.Contains(screenPoint);
 
     /// <summary>The colour to draw with: colour, control tint and the alpha of the groups above.</summary>
-    protected Color32 DrawColor(float groupAlpha) => (color * Tint).WithAlpha(groupAlpha);
+    protected Color32 DrawColor(float groupAlpha) => Multiply(color, Tint, groupAlpha);
+
+    private protected static Color32 Multiply(Color c, Color tint, float alpha) =>
+        new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * alpha);
 
     /// <summary>Appends this graphic's draw commands.</summary>
     internal abstract void Populate(List<DrawCommand> ui, float groupAlpha);

@@ -88,9 +88,7 @@ public sealed class Text : Graphic
         {
             var r = runs[i];
             // Markup colours keep their own hue but fade with the text.
-            var c = r.Color is { } markup
-                ? (markup * tint).WithAlpha(baseColor.a / 255f)
-                : baseColor;
+            var c = r.Color is { } markup ? Multiply(markup, tint, baseColor.a / 255f) : baseColor;
             var cmd = Upright(DrawKind.Text, q, new RectF(ox + r.X, oy + r.Y, r.Width, r.Height), c);
             cmd.Text = r.Text;
             cmd.FontSize = r.FontPx;
