@@ -9,7 +9,7 @@ namespace Linvora.Engine;
 /// built once, then resolved or injected into objects' <see cref="InjectAttribute"/> members.
 /// Objects the container creates get their constructor arguments and their [Inject] members filled.
 /// </summary>
-public sealed class DiContainer : IDisposable
+public sealed class DiContainer : IInjector, IDisposable
 {
     private const BindingFlags MemberFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 

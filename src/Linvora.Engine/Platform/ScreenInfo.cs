@@ -1,5 +1,3 @@
-using System.Drawing;
-
 namespace Linvora.Engine;
 
 /// <summary>
@@ -21,21 +19,21 @@ public sealed class ScreenInfo
     public float Dpi { get; private set; }
 
     /// <summary>In pixels, origin top-left, y down; the whole window unless the backend says otherwise.</summary>
-    public RectangleF SafeArea { get; private set; }
+    public RectF SafeArea { get; private set; }
 
     /// <summary>Raised after every change, on the thread that made it.</summary>
     public event Action<ScreenInfo>? Changed;
 
     /// <summary>Sets size and density; the safe area becomes the whole window unless given.</summary>
-    public void Set(int width, int height, float dpi, RectangleF? safeArea = null)
+    public void Set(int width, int height, float dpi, RectF? safeArea = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
         Width = width;
         Height = height;
         Dpi = dpi > 0f ? dpi : DefaultDpi;
-        var whole = new RectangleF(0, 0, width, height);
-        SafeArea = safeArea is { } area ? RectangleF.Intersect(area, whole) : whole;
+        var whole = new RectF(0, 0, width, height);
+        SafeArea = safeArea is { } area ? area.Intersect(whole) : whole;
         Changed?.Invoke(this);
     }
 }

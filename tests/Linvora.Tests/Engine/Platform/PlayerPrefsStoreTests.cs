@@ -1,3 +1,4 @@
+using Linvora.Tests.TestSupport;
 using Linvora.Engine;
 
 namespace Linvora.Tests.Engine.Platform;

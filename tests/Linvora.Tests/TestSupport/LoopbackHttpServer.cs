@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Linvora.Tests.Engine.Platform;
+namespace Linvora.Tests.TestSupport;
 
 /// <summary>A real HTTP server on 127.0.0.1 for the length of a test, answering through a handler.</summary>
 internal sealed class LoopbackHttpServer : IDisposable

@@ -1,4 +1,4 @@
-namespace Linvora.Tests.Engine;
+namespace Linvora.Tests.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using Linvora.Engine;
 
-namespace Linvora.Tests.Engine;
+namespace Linvora.Tests.TestSupport;
 
 /// <summary>Collects engine log lines that contain a marker; tests run in parallel, so each filters for its own.</summary>
 internal sealed class LogCapture : IDisposable
