@@ -1,23 +1,18 @@
 using System.Numerics;
-using Linvora.Desktop.Raylib;
 using Linvora.Engine;
+using EngineMesh = Linvora.Engine.Mesh;
 
 namespace Linvora.Desktop;
 
 /// <summary>
-/// A stand-in picture until the game's scene exists: a board of tiles in the world pass and a
-/// small UI on top, laid out with the real font metrics. It exercises every draw command.
+/// A stand-in scene until the game's own exists, built from the engine's components: a camera
+/// over a board of tile meshes and a canvas with a bar, a panel, buttons, a picture and a masked
+/// ticker. Between them they use every kind of draw command the window executes.
 /// </summary>
-internal sealed class DemoScene
+internal static class DemoScene
 {
     private const int Columns = 6;
     private const int Rows = 6;
-
-    private readonly RaylibWindow _window;
-    private readonly IFontMetrics _metrics;
-    private readonly Linvora.Engine.Mesh[] _tiles = new Linvora.Engine.Mesh[Columns * Rows];
-    private readonly Texture _picture = MakePicture();
-    private readonly Color32[] _tileColors = new Color32[4];
 
     private static readonly Color32[] Palette =
     [
@@ -25,119 +20,130 @@ internal sealed class DemoScene
         new(241, 196, 15, 255), new(155, 89, 182, 255), new(230, 126, 34, 255),
     ];
 
-    public DemoScene(RaylibWindow window, IFontMetrics metrics)
+    public static void Build(Scene scene)
     {
-        _window = window;
-        _metrics = metrics;
-        for (var i = 0; i < _tiles.Length; i++) _tiles[i] = MakeTile(Palette[(i / Columns + i % Columns) % Palette.Length]);
-    }
+        using var _ = scene.DeferActivation();
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.transform.position = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 6f;
+        cam.backgroundColor = new Color32(24, 28, 38, 255);
 
-    public void Fill(GameHost host, RenderList list)
-    {
-        float w = _window.PixelWidth, h = _window.PixelHeight;
-        var u = w / 540f; // layout unit: the reference width is 540
-        var t = (float)host.TimeState.RealTime;
-
-        list.HasView = true;
-        list.View = new WorldView { Position = new Vector3(0, 0, -10), OrthographicSize = 6f, Background = new Color32(24, 28, 38, 255) };
-        FillBoard(list, t);
-
-        var ui = list.Ui;
-        ui.Add(Rect(new RectF(0, 0, w, 84 * u), new Color32(36, 42, 56, 255), 0));
-        Label(ui, "Linvora", 42 * u, new RectF(0, 0, w, 84 * u), Color32.White);
-
-        var panel = new RectF(24 * u, h - 300 * u, w - 48 * u, 276 * u);
-        ui.Add(Rect(panel, new Color32(250, 250, 252, 235), 28 * u));
-        Label(ui, "Level 1 \u00B7 Stage 3", 30 * u, new RectF(panel.x, panel.y + 16 * u, panel.width, 40 * u), new Color32(40, 44, 52, 255));
-        var small = "The quick brown fox jumps over the lazy dog \u2014 \u00E4\u00F6\u00FC \u00DF \u00E9 \u20AC 1234567890";
-        Label(ui, small, 14 * u, new RectF(panel.x, panel.y + 62 * u, panel.width, 20 * u), new Color32(90, 96, 110, 255));
-
-        var buttonW = (panel.width - 72 * u) / 2;
-        var hint = new RectF(panel.x + 24 * u, panel.y + 100 * u, buttonW, 64 * u);
-        var reset = new RectF(hint.xMax + 24 * u, hint.y, buttonW, hint.height);
-        ui.Add(Rect(hint, new Color32(52, 152, 219, 255), 32 * u));
-        ui.Add(Rect(reset, new Color32(231, 76, 60, 255), 12 * u));
-        Label(ui, "Hint (3)", 26 * u, hint, Color32.White);
-        Label(ui, "Reset", 26 * u, reset, Color32.White);
-
-        // A texture, and a clip that cuts a text running past its box.
-        var picture = new RectF(panel.x + 24 * u, panel.y + 184 * u, 72 * u, 72 * u);
-        ui.Add(new DrawCommand { Kind = DrawKind.Texture, Texture = _picture, Rect = picture, Uv = new RectF(0, 0, 1, 1), Color = Color32.White });
-        var clip = new RectF(picture.xMax + 16 * u, picture.y + 8 * u, panel.xMax - picture.xMax - 40 * u, 56 * u);
-        ui.Add(Rect(clip, new Color32(230, 232, 238, 255), 8 * u));
-        ui.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip });
-        var scroll = (t * 60 * u) % (clip.width + 400 * u);
-        ui.Add(Text("Clipped text scrolls through this box \u2026", 22 * u, new Vector2(clip.xMax - scroll, clip.y + 16 * u), new Color32(40, 44, 52, 255)));
-        ui.Add(new DrawCommand { Kind = DrawKind.PopClip });
-
-        // The pointer, as the engine sees it: a ring that fills while the button is held.
-        var p = host.Input.PointerPosition;
-        var held = host.Input.ButtonHeld[0];
-        ui.Add(Rect(new RectF(p.X - 10 * u, p.Y - 10 * u, 20 * u, 20 * u), held ? new Color32(255, 255, 255, 255) : new Color32(255, 255, 255, 140), 10 * u));
-    }
-
-    private void FillBoard(RenderList list, float t)
-    {
-        // Colour animation on one diagonal, scale pulse on one tile: both upload paths get used.
-        for (var i = 0; i < _tiles.Length; i++)
+        var animation = new GameObject("Demo Animation").AddComponent<DemoAnimation>();
+        var board = new GameObject("Board");
+        for (var row = 0; row < Rows; row++)
         {
-            var (col, row) = (i % Columns, i / Columns);
-            var baseColor = Palette[(row + col) % Palette.Length];
-            if (col == row)
+            for (var col = 0; col < Columns; col++)
             {
-                var k = 0.5f + 0.5f * MathF.Sin(t * 3 + col);
-                var lit = Lerp(baseColor, Color32.White, 0.5f * k);
-                Shade(lit);
-                _tiles[i].SetColors(_tileColors);
+                var tile = new GameObject($"Tile {col},{row}", board.transform);
+                tile.transform.localPosition = new Vector3((col - (Columns - 1) / 2f) * 1.05f, (row - (Rows - 1) / 2f) * 1.05f + 0.6f, 0);
+                var color = Palette[(row + col) % Palette.Length];
+                var mesh = MakeTile(color);
+                tile.AddComponent<MeshFilter>().mesh = mesh;
+                var renderer = tile.AddComponent<MeshRenderer>();
+                if (col == row) animation.Glowing.Add((mesh, color));
+                if (col == 2 && row == 3) animation.Pulsing = tile.transform;
+                if (col == 4 && row == 1) animation.Tinted = renderer;
             }
-            var scale = i == 14 ? 0.8f + 0.2f * MathF.Sin(t * 4) : 1f;
-            var x = (col - (Columns - 1) / 2f) * 1.05f;
-            var y = (row - (Rows - 1) / 2f) * 1.05f + 0.6f;
-            var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, 0);
-            list.World.Add(new DrawCommand { Kind = DrawKind.Mesh, Mesh = _tiles[i], Matrix = matrix });
         }
+
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        BuildCanvas(animation);
     }
 
-    private Linvora.Engine.Mesh MakeTile(Color32 color)
+    private static void BuildCanvas(DemoAnimation animation)
+    {
+        var canvasObject = new GameObject(new RectTransform(), "Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1080, 1920);
+        canvas.matchWidthOrHeight = 0f;
+        var root = canvasObject.transform;
+
+        var bar = Box(root, "Bar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 168));
+        Fill(bar, new Color32(36, 42, 56, 255), 0);
+        Label(bar, "Linvora", 84, Color32.White, bold: true);
+
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(1032, 552));
+        Fill(panel, new Color32(250, 250, 252, 235), 56);
+        Label(Box(panel, "Title", new(0, 1), new(1, 1), new(0.5f, 1), new(0, -28), new(0, 84)), "Level 1 \u00B7 Stage 3", 60, new Color32(40, 44, 52, 255));
+        Label(Box(panel, "Pangram", new(0, 1), new(1, 1), new(0.5f, 1), new(0, -120), new(0, 44)),
+            "The quick brown fox jumps over the lazy dog \u2014 \u00E4\u00F6\u00FC \u00DF \u00E9 \u20AC 1234567890", 28, new Color32(90, 96, 110, 255));
+
+        var hint = Button(panel, "Hint", new Vector2(-252, 40), new Color32(52, 152, 219, 255), 64, "Hint (3)");
+        var badge = Box(hint, "Badge", new(1, 1), new(1, 1), new(0.5f, 0.5f), new(-24, -8), new(112, 48));
+        badge.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -15f * MathF.PI / 180f);
+        Fill(badge, new Color32(241, 196, 15, 255), 24);
+        Label(badge, "NEW", 28, new Color32(40, 44, 52, 255), bold: true);
+        Button(panel, "Reset", new Vector2(252, 40), new Color32(231, 76, 60, 255), 24, "Reset");
+
+        var picture = Box(panel, "Picture", new(0, 0), new(0, 0), new(0, 0), new(48, 40), new(144, 144));
+        picture.gameObject.AddComponent<RawImage>().texture = MakePicture();
+
+        var ticker = Box(panel, "Ticker", new(0, 0), new(1, 0), new(0, 0), new(224, 56), new(-272, 112));
+        Fill(ticker, new Color32(230, 232, 238, 255), 16);
+        ticker.gameObject.AddComponent<RectMask>();
+        var line = Box(ticker, "Line", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(900, 60));
+        var text = Label(line, "Clipped text scrolls through this box \u2026", 44, new Color32(40, 44, 52, 255));
+        text.alignment = TextAnchor.MiddleLeft;
+        animation.Ticker = line;
+    }
+
+    private static RectTransform Button(RectTransform parent, string name, Vector2 position, Color32 color, float radius, string label)
+    {
+        var box = Box(parent, name, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), position + new Vector2(0, -240), new(456, 128));
+        Fill(box, color, radius);
+        box.gameObject.AddComponent<Button>();
+        Label(box, label, 52, Color32.White);
+        return box;
+    }
+
+    private static RectTransform Box(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rt = new RectTransform();
+        new GameObject(rt, name, parent);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static void Fill(RectTransform box, Color32 color, float radius)
+    {
+        var image = box.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+    }
+
+    private static Text Label(RectTransform box, string content, float size, Color32 color, bool bold = false)
+    {
+        var rt = Box(box, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var text = rt.gameObject.AddComponent<Text>();
+        text.text = content;
+        text.fontSize = size;
+        text.color = color;
+        text.bold = bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    private static EngineMesh MakeTile(Color32 color)
     {
         const float half = 0.48f;
-        var mesh = new Linvora.Engine.Mesh
+        var mesh = new EngineMesh
         {
             name = "tile",
             vertices = [new(-half, -half, 0), new(-half, half, 0), new(half, half, 0), new(half, -half, 0)],
             normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             triangles = [0, 1, 2, 0, 2, 3],
+            colors32 = new Color32[4],
         };
-        Shade(color);
-        mesh.SetColors(_tileColors);
+        DemoAnimation.Shade(mesh.colors32, color);
+        mesh.MarkColorsChanged();
         return mesh;
     }
-
-    /// <summary>Top lighter than bottom, so vertex colours visibly interpolate.</summary>
-    private void Shade(Color32 c)
-    {
-        var top = Lerp(c, Color32.White, 0.25f);
-        var bottom = Lerp(c, Color32.Black, 0.2f);
-        _tileColors[0] = bottom;
-        _tileColors[1] = top;
-        _tileColors[2] = top;
-        _tileColors[3] = bottom;
-    }
-
-    private void Label(List<DrawCommand> ui, string text, float size, RectF box, Color32 color)
-    {
-        var measured = _metrics.Measure(text, size);
-        ui.Add(Text(text, size, box.center - measured / 2, color));
-    }
-
-    private static DrawCommand Text(string text, float size, Vector2 topLeft, Color32 color) =>
-        new() { Kind = DrawKind.Text, Text = text, FontSize = size, Rect = new RectF(topLeft.X, topLeft.Y, 0, 0), Color = color };
-
-    private static DrawCommand Rect(RectF rect, Color32 color, float radius) =>
-        new() { Kind = DrawKind.Rect, Rect = rect, Color = color, CornerRadius = radius };
-
-    private static Color32 Lerp(Color32 a, Color32 b, float k) => new(
-        (byte)(a.r + (b.r - a.r) * k), (byte)(a.g + (b.g - a.g) * k), (byte)(a.b + (b.b - a.b) * k), (byte)(a.a + (b.a - a.a) * k));
 
     private static Texture MakePicture()
     {
@@ -146,7 +152,7 @@ internal sealed class DemoScene
             for (var x = 0; x < 32; x++)
                 texture.Pixels[y * 32 + x] = ((x / 8 + y / 8) & 1) == 0
                     ? new Color32((byte)(x * 8), (byte)(y * 8), 200, 255)
-                    : new Color32(255, 255, 255, 255);
+                    : Color32.White;
         texture.Apply();
         return texture;
     }

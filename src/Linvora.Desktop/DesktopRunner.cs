@@ -23,8 +23,7 @@ internal static class DesktopRunner
         using var window = new RaylibWindow(options.Size.AtLeast(WindowSize.Minimum), WindowSize.Minimum);
         startup.Mark("window");
         using var fonts = new RaylibFontSet(fontPath);
-        var demo = new DemoScene(window, fonts);
-        using var renderer = new RaylibRenderBackend(window, fonts, demo.Fill);
+        using var renderer = new RaylibRenderBackend(window, fonts);
         using var audio = new RaylibAudioBackend();
         using var host = new GameHost(new GameHostOptions
         {
@@ -35,6 +34,9 @@ internal static class DesktopRunner
             ScreenWidth = window.PixelWidth,
             ScreenHeight = window.PixelHeight,
         });
+        // The UI's layout keeps its window size per scene for now; make it the host's screen.
+        host.Scene.Singletons[typeof(ScreenInfo)] = host.Screen;
+        DemoScene.Build(host.Scene);
 
         var captureFailed = false;
         renderer.CaptureFinished += (path, error) =>

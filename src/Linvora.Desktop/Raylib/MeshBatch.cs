@@ -24,6 +24,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         public EngineMesh Source;
         public int GeometryVersion;
         public int ColorVersion;
+        public Color32 Tint;
         public Matrix4x4 Matrix;
         public int FirstVertex;
         public int VertexCount;
@@ -76,7 +77,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             {
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni };
                 WritePositions(ref fresh, command.Matrix);
-                WriteColors(ref fresh);
+                WriteColors(ref fresh, command.Color);
                 WriteIndices(ref fresh);
                 if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
             }
@@ -86,7 +87,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
                 if (geometryChanged || s.Matrix != command.Matrix) WritePositions(ref s, command.Matrix);
                 if (geometryChanged) WriteIndices(ref s);
-                if (s.ColorVersion != mesh.ColorVersion) WriteColors(ref s);
+                if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
                 _slots[slot] = s;
             }
 
@@ -148,15 +149,18 @@ internal sealed unsafe class MeshBatch : IDisposable
         _dirtyPositions.Add(s.FirstVertex, s.VertexCount);
     }
 
-    private void WriteColors(ref Slot s)
+    /// <summary>Vertex colours times the renderer's tint.</summary>
+    private void WriteColors(ref Slot s, Color32 tint)
     {
         var source = s.Source.colors32;
-        var target = (Color32*)_gpu.Colors + s.FirstVertex;
+        var target = new Span<Color32>((Color32*)_gpu.Colors + s.FirstVertex, s.VertexCount);
         var n = Math.Min(source.Length, s.VertexCount);
-        source.AsSpan(0, n).CopyTo(new Span<Color32>(target, n));
-        // A mesh without colours shows white, as an untinted default material would.
-        if (n < s.VertexCount) new Span<Color32>(target + n, s.VertexCount - n).Fill(Color32.White);
+        if (tint == Color32.White) source.AsSpan(0, n).CopyTo(target);
+        else for (var v = 0; v < n; v++) target[v] = source[v] * tint;
+        // A mesh without colours shows the tint alone, as an untextured default material would.
+        if (n < s.VertexCount) target[n..].Fill(tint);
         s.ColorVersion = s.Source.ColorVersion;
+        s.Tint = tint;
         _dirtyColors.Add(s.FirstVertex, s.VertexCount);
     }
 

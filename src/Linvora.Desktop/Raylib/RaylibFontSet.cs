@@ -8,7 +8,7 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// The UI font at every size the UI asks for. Glyphs are rasterised at a ladder of pixel sizes
-/// (exact up to 24 px, then about 8% apart) and each run is drawn from the nearest atlas at or
+/// (exact up to 40 px, then about 8% apart) and each run is drawn from the nearest atlas at or
 /// above its size, so text stays crisp at any size and tweened sizes load only a few atlases.
 /// Measuring goes through the same atlas and arithmetic as drawing, so layout matches the pixels.
 /// Main thread only, after the window exists.
@@ -96,8 +96,8 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     private static int[] BuildLadder()
     {
         var sizes = new List<int>();
-        for (var s = 6; s <= 24; s++) sizes.Add(s);
-        for (var s = 26f; s <= 256; s *= 1.08f) sizes.Add((int)MathF.Round(s));
+        for (var s = 6; s <= 40; s++) sizes.Add(s);
+        for (var s = 42f; s <= 256; s *= 1.08f) sizes.Add((int)MathF.Round(s));
         return sizes.Distinct().ToArray();
     }
 

@@ -7,23 +7,20 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// Draws the host's <see cref="RenderList"/> into the window each frame: the world pass, then
-/// the UI. Everything is drawn in framebuffer pixels, the space the engine lays out in. The
-/// list is filled by <c>fill</c> (the engine's builder, or a stand-in) and reused frame to frame.
+/// the UI. Everything is drawn in framebuffer pixels, the space the engine lays out in.
 /// </summary>
 internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RaylibWindow _window;
-    private readonly Action<GameHost, RenderList> _fill;
-    private readonly RenderList _list = new();
+    private readonly RenderListBuilder _builder = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibWorldPass _world = new();
     private readonly RaylibUiPass _ui;
     private string? _capturePath;
 
-    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts, Action<GameHost, RenderList> fill)
+    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts)
     {
         _window = window;
-        _fill = fill;
         Fonts = fonts;
         _ui = new RaylibUiPass(fonts, _textures);
     }
@@ -44,21 +41,26 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(GameHost host)
     {
-        _list.Clear();
-        try { _fill(host, _list); }
-        catch (Exception e) { Debug.LogException(e); }
+        RenderList list;
+        try { list = _builder.Build(host); }
+        catch (Exception e)
+        {
+            // Still present a frame: a window that stops swapping looks hung.
+            Debug.LogException(e);
+            list = _builder.List;
+        }
 
         BeginDrawing();
         // raylib scales screen units up to pixels on HiDPI; this backend draws in pixels directly.
         Rlgl.LoadIdentity();
-        var background = _list.HasView ? _list.View.Background : _list.ClearColor;
+        var background = list.HasView ? list.View.Background : list.ClearColor;
         ClearBackground(new Color(background.r, background.g, background.b, background.a));
-        if (_list.HasView)
+        if (list.HasView)
         {
-            _world.Draw(_list.View, _list.World);
+            _world.Draw(list.View, list.World);
             Rlgl.LoadIdentity(); // EndMode3D puts the screen scale back
         }
-        _ui.Draw(_list.Ui, _window.PixelHeight);
+        _ui.Draw(list.Ui, _window.PixelHeight);
         if (_capturePath is { } path)
         {
             _capturePath = null;

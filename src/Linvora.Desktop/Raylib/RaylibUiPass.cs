@@ -28,13 +28,20 @@ internal sealed class RaylibUiPass : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    _rects.Fill(c.Rect, c.CornerRadius, ToRaylib(c.Color));
-                    break;
                 case DrawKind.Texture when c.Texture != null:
-                    DrawTexture(c);
-                    break;
                 case DrawKind.Text when !string.IsNullOrEmpty(c.Text):
-                    _fonts.Draw(c.Text, c.Rect.position, c.FontSize, ToRaylib(c.Color));
+                    if (c.Rotation == 0f)
+                    {
+                        DrawShape(c);
+                        break;
+                    }
+                    // Turned about the pivot: raylib transforms the batched vertices on the CPU.
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(c.Pivot.X, c.Pivot.Y, 0);
+                    Rlgl.Rotatef(c.Rotation, 0, 0, 1); // y points down, so positive turns clockwise
+                    Rlgl.Translatef(-c.Pivot.X, -c.Pivot.Y, 0);
+                    DrawShape(c);
+                    Rlgl.PopMatrix();
                     break;
                 case DrawKind.PushClip:
                     _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect);
@@ -51,6 +58,33 @@ internal sealed class RaylibUiPass : IDisposable
         // An unbalanced list must not leave the next frame clipped.
         _clips.Clear();
         ApplyClip(pixelHeight);
+    }
+
+    private void DrawShape(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Rect:
+                _rects.Fill(c.Rect, c.CornerRadius, ToRaylib(c.Color));
+                break;
+            case DrawKind.Texture:
+                DrawTexture(c);
+                break;
+            default:
+                DrawText(c);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Bold is the regular face drawn twice a little apart: it keeps the advances the layout
+    /// measured, which a separate bold face would not.
+    /// </summary>
+    private void DrawText(in DrawCommand c)
+    {
+        var color = ToRaylib(c.Color);
+        _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
+        if (c.Bold) _fonts.Draw(c.Text, c.Rect.position + new Vector2(MathF.Max(1f, c.FontSize / 24f), 0), c.FontSize, color);
     }
 
     private void DrawTexture(in DrawCommand c)
