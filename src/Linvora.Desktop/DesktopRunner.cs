@@ -38,13 +38,8 @@ internal static class DesktopRunner
         host.Scene.Singletons[typeof(ScreenInfo)] = host.Screen;
         DemoScene.Build(host.Scene);
 
-        var captureFailed = false;
-        renderer.CaptureFinished += (path, error) =>
-        {
-            if (error == null) return;
-            captureFailed = true;
-            Console.Error.WriteLine($"Linvora: could not write the screenshot {path}: {error}");
-        };
+        string? captureError = options.Screenshot == null ? null : "no frame was drawn";
+        renderer.CaptureFinished += (_, error) => captureError = error;
 
         var frameLimit = options.BenchFrames ?? options.Frames;
         var frameTimes = options.BenchFrames is { } n ? new FrameTimes(n) : null;
@@ -79,6 +74,8 @@ internal static class DesktopRunner
         }
 
         if (frameTimes != null) Console.WriteLine($"bench: {startup.Summary()}; {frameTimes.Summary()}");
-        return captureFailed ? ScreenshotFailedExitCode : 0;
+        if (captureError == null) return 0;
+        Console.Error.WriteLine($"Linvora: could not write the screenshot {options.Screenshot}: {captureError}");
+        return ScreenshotFailedExitCode;
     }
 }

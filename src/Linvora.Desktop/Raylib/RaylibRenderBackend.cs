@@ -30,9 +30,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public IFontMetrics FontMetrics => Fonts;
 
-    /// <summary>Called after each frame is presented (start-up timing hooks in here).</summary>
-    public event Action? FramePresented;
-
     /// <summary>Writes the next rendered frame to a PNG file; the result is reported through <see cref="CaptureFinished"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -69,7 +66,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         EndDrawing();
         _textures.EndFrame();
-        FramePresented?.Invoke();
     }
 
     public void Dispose()

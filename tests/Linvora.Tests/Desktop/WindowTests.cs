@@ -28,6 +28,24 @@ public class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        var file = Path.GetTempFileName(); // a file where the screenshot's folder should be
+        try
+        {
+            var result = DesktopProcess.RunWindowed("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"));
+
+            Assert.Equal(4, result.ExitCode);
+            Assert.Contains("could not write the screenshot", result.StdErr);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Without_a_display_it_exits_with_a_clear_message_instead_of_crashing()
     {
