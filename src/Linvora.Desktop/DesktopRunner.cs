@@ -34,8 +34,6 @@ internal static class DesktopRunner
             ScreenWidth = window.PixelWidth,
             ScreenHeight = window.PixelHeight,
         });
-        // The UI's layout keeps its window size per scene for now; make it the host's screen.
-        host.Scene.Singletons[typeof(ScreenInfo)] = host.Screen;
         DemoScene.Build(host.Scene);
 
         string? captureError = options.Screenshot == null ? null : "no frame was drawn";
