@@ -4,7 +4,7 @@ namespace Linvora.Engine;
 
 public enum DrawKind : byte
 {
-    /// <summary>A world mesh, drawn through the world camera with <see cref="DrawCommand.Matrix"/>.</summary>
+    /// <summary>A world mesh, drawn through the world camera with <see cref="DrawCommand.Matrix"/>; <see cref="DrawCommand.Color"/> multiplies its vertex colours.</summary>
     Mesh,
     /// <summary>A filled screen rectangle, optionally with rounded corners.</summary>
     Rect,
