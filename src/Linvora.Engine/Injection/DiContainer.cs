@@ -9,13 +9,15 @@ namespace Linvora.Engine;
 /// built once, then resolved or injected into objects' <see cref="InjectAttribute"/> members.
 /// Objects the container creates get their constructor arguments and their [Inject] members filled.
 /// </summary>
-public sealed class DiContainer : IDisposable
+public sealed class DiContainer : IInjector, IDisposable
 {
     private const BindingFlags MemberFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private readonly ServiceCollection services = new();
     private readonly List<(Type Type, object? Id)> nonLazy = new();
     private readonly Dictionary<Type, InjectMember[]> membersByType = new();
+    private readonly HashSet<(Type Type, object? Id)> bound = new();
+    private readonly List<Type> creating = new();
     private ServiceProvider? provider;
 
     public DiContainer()
@@ -93,9 +95,23 @@ public sealed class DiContainer : IDisposable
 
     private object Create(Type type, IServiceProvider sp)
     {
-        var instance = ActivatorUtilities.CreateInstance(sp, type);
-        Inject(instance, sp);
-        return instance;
+        // Singletons that need each other would otherwise recurse until the stack overflows.
+        lock (creating)
+        {
+            if (creating.Contains(type))
+                throw new InvalidOperationException($"Circular dependency: {string.Join(" -> ", creating.Select(t => t.Name))} -> {type.Name}");
+            creating.Add(type);
+        }
+        try
+        {
+            var instance = ActivatorUtilities.CreateInstance(sp, type);
+            Inject(instance, sp);
+            return instance;
+        }
+        finally
+        {
+            lock (creating) creating.Remove(type);
+        }
     }
 
     private void Inject(object target, IServiceProvider sp)
@@ -160,6 +176,9 @@ public sealed class DiContainer : IDisposable
     {
         if (provider is not null)
             throw new InvalidOperationException($"Cannot bind {Describe(type, id)}: the container is already built; bind before Build()");
+        // A second binding would silently replace the first.
+        if (!bound.Add((type, id)))
+            throw new InvalidOperationException($"{Describe(type, id)} is already bound");
     }
 
     private static string Describe(Type type, object? id) =>

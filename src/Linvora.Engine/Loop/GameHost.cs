@@ -21,6 +21,8 @@ public sealed class GameHost : IDisposable
     {
         ObservableSystem.DefaultFrameProvider = FrameProviders.Update;
         ObservableSystem.DefaultTimeProvider = TimeProviders.GameTime;
+        // A throwing subscriber is logged like any other component error instead of being lost.
+        ObservableSystem.RegisterUnhandledExceptionHandler(Debug.LogException);
     }
 
     public GameHost(GameHostOptions? options = null)
@@ -37,8 +39,18 @@ public sealed class GameHost : IDisposable
         GameTimeProvider = new EngineTimeProvider(() => TimeState.GameTicks, WallClock);
         RealTimeProvider = new EngineTimeProvider(() => TimeState.RealTicks, WallClock);
         Coroutines = new CoroutineRunner(this);
+        Paths = options.Paths ?? AppPaths.ForProcess();
+        Resources = new ResourceStore(options.ResourceRoot);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        ProductName = options.ProductName;
+        Identifier = options.Identifier;
+        Platform = options.Platform;
+        UrlOpener = options.UrlOpener ?? new DesktopUrlOpener();
+        _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
         Scene = new Scene(this);
     }
+
+    private readonly Lazy<PlayerPrefsStore> _prefs;
 
     public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
     public static GameHost? CurrentOrNull => _current;
@@ -58,6 +70,19 @@ public sealed class GameHost : IDisposable
     public EngineFrameProvider EndOfFrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
     public EngineTimeProvider RealTimeProvider { get; }
+
+    public AppPaths Paths { get; }
+    public ResourceStore Resources { get; }
+    public ScreenInfo Screen { get; }
+    public PlayerPrefsStore Prefs => _prefs.Value;
+    public TweenManager Tweens { get; } = new();
+    public MessageBroker Messages { get; } = new();
+    public IUrlOpener UrlOpener { get; }
+    public string ProductName { get; }
+    public string Identifier { get; }
+    public string Platform { get; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool VSync { get; set; } = true;
 
     /// <summary>The injection container; set by the composition root before the scene is built.</summary>
     public IInjector? Container { get; set; }
@@ -120,11 +145,12 @@ public sealed class GameHost : IDisposable
         RealTimeProvider.Run();
         Coroutines.Step(endOfFrame: false);
         Scene.FlushDestroyed();
-        if (TweenPhase != null)
+        try
         {
-            try { TweenPhase(TimeState.DeltaTime, TimeState.UnscaledDeltaTime); }
-            catch (Exception e) { Debug.LogException(e); }
+            Tweens.Update(TimeState.DeltaTime, TimeState.UnscaledDeltaTime);
+            TweenPhase?.Invoke(TimeState.DeltaTime, TimeState.UnscaledDeltaTime);
         }
+        catch (Exception e) { Debug.LogException(e); }
         Scene.FlushDestroyed();
         Scene.RunLateUpdates();
 
@@ -158,7 +184,11 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         var previous = _current;
         _current = this;
-        try { Scene.DestroyAll(); }
+        try
+        {
+            Scene.DestroyAll();
+            Messages.Dispose();
+        }
         finally
         {
             _disposed = true;

@@ -9,6 +9,9 @@ namespace Linvora.Engine;
 public sealed class MessageBroker : IDisposable
 {
     private readonly Dictionary<Type, IDisposable> subjects = new();
+
+    /// <summary>The bus of the host running on the calling thread.</summary>
+    public static MessageBroker Default => GameHost.Current.Messages;
     private bool disposed;
 
     public void Publish<T>(T message)

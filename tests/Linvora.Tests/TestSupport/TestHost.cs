@@ -8,15 +8,34 @@ namespace Linvora.Tests.TestSupport;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(TimeSpan? step = null)
+    private readonly TempFolder? _ownFolder;
+
+    /// <param name="step">The fixed frame length (0.1 s unless given).</param>
+    /// <param name="dataRoot">A data root to reuse (for a second run on the same save); a fresh temp folder otherwise.</param>
+    public TestHost(TimeSpan? step = null, string? dataRoot = null, ManualClock? clock = null)
     {
         StepLength = step ?? TimeSpan.FromSeconds(0.1);
-        Host = new GameHost(new GameHostOptions { Input = Input, WallClock = Clock });
+        if (dataRoot == null) _ownFolder = new TempFolder();
+        DataRoot = dataRoot ?? _ownFolder!.Path;
+        Clock = clock ?? new ManualClock();
+        Host = new GameHost(new GameHostOptions
+        {
+            Input = Input,
+            WallClock = Clock,
+            Paths = AppPaths.Resolve(["--data-dir", DataRoot], _ => null, "/nonexistent-home"),
+            UrlOpener = Urls,
+        });
     }
+
+    /// <summary>The root of the data, cache and config folders of this host.</summary>
+    public string DataRoot { get; }
+
+    /// <summary>Addresses the game asked the desktop to open.</summary>
+    public RecordingUrlOpener Urls { get; } = new();
 
     public GameHost Host { get; }
     public HeadlessInput Input { get; } = new();
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock { get; }
     public TimeSpan StepLength { get; set; }
     public Scene Scene => Host.Scene;
 
@@ -49,5 +68,9 @@ public sealed class TestHost : IDisposable
 
     public void Tap(Vector2 point) => Drag(point);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _ownFolder?.Dispose();
+    }
 }

@@ -133,6 +133,22 @@ public class DiContainerTests
         Assert.Same(c, c.Resolve<DiContainer>());
     }
 
+    private sealed class Egg { [Inject] public Hen? Mother = null; }
+    private sealed class Hen { public Hen(Egg egg) => Egg = egg; public Egg Egg { get; } }
+
+    [Fact]
+    public void DuplicateAndCircularBindingsFailClearly()
+    {
+        using var c = new DiContainer();
+        c.BindSingle<Egg>().BindSingle<Hen>();
+        c.BindInstance(new Palette("a"), ZenId.Gray);
+        Assert.Throws<InvalidOperationException>(() => c.BindInstance(new Palette("b"), ZenId.Gray));
+        c.Build();
+
+        var e = Assert.Throws<InvalidOperationException>(() => c.Resolve<Hen>());
+        Assert.Contains("Circular dependency: Hen -> Egg -> Hen", e.Message);
+    }
+
     private sealed class PaletteInstaller : IInstaller
     {
         public void InstallBindings(DiContainer container) => container.BindInstance(new Palette("installed"));

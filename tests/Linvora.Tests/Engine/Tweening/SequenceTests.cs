@@ -140,6 +140,34 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ANestedTweenPlaysItsOwnLoopsOnTheTimeline()
+    {
+        var m = new TweenManager();
+        float a = 0, b = 0;
+        var steps = 0;
+        var s = m.Sequence()
+            .Append(m.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnStepComplete(() => steps++))
+            .Append(m.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2);
+
+        Assert.Equal(1.5f, s.Duration, 5);
+        Run(m, 0.75f);
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(1, steps);
+        Run(m, 0.5f);
+        Assert.Equal(0f, a);
+        Assert.Equal(0.5f, b, 4);
+        Run(m, 0.5f); // into the second pass: b back at its start, a on its way up again
+        Assert.Equal(0f, b);
+        Assert.Equal(0.5f, a, 4);
+        Run(m, 1.3f); // past the end
+        Assert.Equal(0f, a);
+        Assert.Equal(1f, b);
+        Assert.Equal(4, steps);
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
     public void SequencesRefuseTweensTheyCannotOwn()
     {
         var m = new TweenManager();
