@@ -17,7 +17,7 @@ public sealed class Camera : Behaviour
 
     public bool orthographic => true;
 
-    public Color32 backgroundColor { get; set; } = new(18, 20, 28, 255);
+    public Color backgroundColor { get; set; } = new(0.07f, 0.08f, 0.11f);
 
     public int pixelWidth => (int)ScreenSize.Current.X;
     public int pixelHeight => (int)ScreenSize.Current.Y;

@@ -11,7 +11,7 @@ public sealed class MeshRenderer : Behaviour
     private int _matrixVersion = -1;
 
     /// <summary>Multiplies the mesh's vertex colours; white leaves them as they are.</summary>
-    public Color32 color { get; set; } = Color32.White;
+    public Color color { get; set; } = Color.White;
 
     internal Mesh? CurrentMesh
     {

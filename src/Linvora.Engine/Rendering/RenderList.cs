@@ -30,6 +30,12 @@ public struct DrawCommand
     public RectF Uv;
     public string? Text;
     public float FontSize;
+    /// <summary>Rect, Texture, Text: degrees clockwise on screen about <see cref="Pivot"/>; 0 is upright.</summary>
+    public float Rotation;
+    /// <summary>The screen point <see cref="Rotation"/> turns about; <see cref="Rect"/> is the shape before turning.</summary>
+    public Vector2 Pivot;
+    /// <summary>Text: drawn in a bold weight (or emboldened by the backend).</summary>
+    public bool Bold;
 }
 
 /// <summary>The world camera's view for this frame: orthographic, looking along +Z, y up.</summary>

@@ -36,6 +36,9 @@ public sealed class RenderListBuilder
                 Color = renderer.color,
             });
         }
+
+        var canvases = registry.SortedRootCanvases();
+        for (var i = 0; i < canvases.Count; i++) UiPass.Draw(canvases[i], list.Ui);
         return list;
     }
 

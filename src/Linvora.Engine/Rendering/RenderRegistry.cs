@@ -5,6 +5,23 @@ internal sealed class RenderRegistry
 {
     public readonly List<Camera> Cameras = new();
     public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Canvas> Canvases = new();
+    private readonly List<Canvas> _sorted = new();
+
+    /// <summary>The root canvases in drawing order: by sorting order, then by enabling order. Reused list.</summary>
+    public List<Canvas> SortedRootCanvases()
+    {
+        _sorted.Clear();
+        for (var i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.isRootCanvas) continue;
+            var at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            _sorted.Insert(at, c);
+        }
+        return _sorted;
+    }
 
     public static RenderRegistry Of(Scene scene)
     {

@@ -3,39 +3,29 @@ using System.Numerics;
 namespace Linvora.Engine;
 
 /// <summary>
-/// The window size the camera and the canvases lay out against, per host. The window backend
-/// writes it; headless runs keep the default portrait size.
+/// The window the camera and the canvases lay out against: the host's screen, held per scene
+/// until the host carries one itself. Headless runs keep the default portrait size.
 /// </summary>
-internal sealed class ScreenSize
+internal static class ScreenSize
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public int Width = DefaultWidth;
-    public int Height = DefaultHeight;
-
-    public static ScreenSize Of(GameHost host)
+    public static ScreenInfo Of(GameHost host)
     {
         var singletons = host.Scene.Singletons;
-        if (singletons.TryGetValue(typeof(ScreenSize), out var found)) return (ScreenSize)found;
-        var created = new ScreenSize();
-        singletons[typeof(ScreenSize)] = created;
+        if (singletons.TryGetValue(typeof(ScreenInfo), out var found)) return (ScreenInfo)found;
+        var created = new ScreenInfo(DefaultWidth, DefaultHeight);
+        singletons[typeof(ScreenInfo)] = created;
         return created;
     }
 
-    public static Vector2 Current
-    {
-        get
-        {
-            var s = Of(GameHost.Current);
-            return new Vector2(Math.Max(1, s.Width), Math.Max(1, s.Height));
-        }
-    }
+    /// <summary>The current host's window size in pixels, never below one.</summary>
+    public static Vector2 Current => SizeOf(GameHost.Current);
 
-    public static void Set(GameHost host, int width, int height)
+    public static Vector2 SizeOf(GameHost host)
     {
         var s = Of(host);
-        s.Width = width;
-        s.Height = height;
+        return new Vector2(Math.Max(1, s.Width), Math.Max(1, s.Height));
     }
 }

@@ -52,11 +52,11 @@ public class RenderListBuilderTests
         Assert.True(list.HasView);
         Assert.Equal(new Vector3(1, 2, -10), list.View.Position);
         Assert.Equal(6, list.View.OrthographicSize);
-        Assert.Equal(cam.backgroundColor, list.ClearColor);
+        Assert.Equal((Color32)cam.backgroundColor, list.ClearColor);
         var cmd = Assert.Single(list.World);
         Assert.Equal(DrawKind.Mesh, cmd.Kind);
         Assert.Same(mesh, cmd.Mesh);
-        Assert.Equal(a.color, cmd.Color);
+        Assert.Equal((Color32)a.color, cmd.Color);
         // The tile's local (1,0,0) is scaled by 2, turned a quarter to +y and moved by the board.
         var origin = Vector3.Transform(Vector3.Zero, cmd.Matrix);
         Assert.True(Vector3.Distance(new Vector3(5, 2, 0), origin) < 1e-4f, origin.ToString());
