@@ -23,6 +23,11 @@ public partial class LevelCreator
     internal bool PlaceInitialLines(bool allPaths)
     {
         uniqueLineNumber = 1;
+        return AlgoStep1(CreateAlgoData(allPaths));
+    }
+
+    internal AlgoData CreateAlgoData(bool allPaths)
+    {
         var a = new AlgoData
         {
             rowCount = grid.Count,
@@ -37,8 +42,7 @@ public partial class LevelCreator
             foreach (var cell in grid[r])
                 if (!cell.IsBlock)
                     a.activeGridCells.Add(cell);
-
-        return AlgoStep1(a);
+        return a;
     }
 
     /// <summary>Settles the forced moves and the region test, then goes on with the scan; rolls back on failure.</summary>
@@ -110,20 +114,8 @@ public partial class LevelCreator
     internal bool AlgoStep4a(AlgoData a, GridCell gridCell, int lineNumber, int lineLength, bool first)
     {
         RuntimeHelpers.EnsureSufficientExecutionStack();
-        var directions = a.allPaths ? gridCell.neighbours : gridCell.simpleNeighbours;
-        Span<int> candidates = stackalloc int[4];
-        int candidateCount = 0;
-        for (int i = 0; i < directions.Length; i++)
-        {
-            var n = directions[i];
-            // The line never runs alongside itself, and a line it merges with may touch it only here.
-            bool isCandidate = n.IsNotAssigned
-                ? !IsCellAdjacentToLineNumber(n, gridCell, lineNumber, false, true)
-                : n.IsUnConnected && !IsCellAdjacentToLineNumber(n, gridCell, lineNumber, true, true);
-            if (isCandidate)
-                candidates[candidateCount++] = i;
-        }
-
+        var candidates = new CandidateCells();
+        int candidateCount = GetCandidates(a, gridCell, lineNumber, candidates);
         if (candidateCount > 0)
         {
             if (!first && !RegionSizeCheck(a))
@@ -133,7 +125,7 @@ public partial class LevelCreator
             if (gridCell.IsUnConnected)
                 a.SetCellType(gridCell, CellType.LineSegment);
             for (int i = 0; i < candidateCount; i++)
-                if (AlgoStep4b(a, directions[candidates[i]], lineNumber, lineLength))
+                if (AlgoStep4b(a, candidates[i], lineNumber, lineLength))
                     return true;
             a.EndUndo();
         }
@@ -150,6 +142,33 @@ public partial class LevelCreator
             return true;
         a.EndUndo();
         return false;
+    }
+
+    /// <summary>
+    /// The cells the line may grow into from its end cell, in neighbour order (the simple
+    /// neighbours only, unless the search runs in all directions).
+    /// </summary>
+    internal int GetCandidates(AlgoData a, GridCell gridCell, int lineNumber, Span<GridCell> candidates)
+    {
+        int count = 0;
+        foreach (var n in a.allPaths ? gridCell.neighbours : gridCell.simpleNeighbours)
+        {
+            // The line never runs alongside itself, and a line it merges with may touch it only here.
+            bool isCandidate = n.IsNotAssigned
+                ? !IsCellAdjacentToLineNumber(n, gridCell, lineNumber, false, true)
+                : n.IsUnConnected && !IsCellAdjacentToLineNumber(n, gridCell, lineNumber, true, true);
+            if (isCandidate)
+                candidates[count++] = n;
+        }
+
+        return count;
+    }
+
+    /// <summary>Room for the candidates of one step, kept on the stack of the search's frame.</summary>
+    [InlineArray(4)]
+    internal struct CandidateCells
+    {
+        private GridCell element;
     }
 
     internal bool AlgoStep4b(AlgoData a, GridCell next, int lineNumber, int lineLength)
