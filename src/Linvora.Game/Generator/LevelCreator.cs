@@ -10,7 +10,7 @@ public partial class LevelCreator
     /// <summary>Largest grid side a run accepts; the search recurses a few frames per cell.</summary>
     public const int MaxGridSize = 64;
 
-    private SubtractiveRandom random = new(0);
+    internal SubtractiveRandom random = new(0);
     private int currentLineLengthMarker;
     private int currentRegionMarker;
     private int currentAdjacentMarker;
