@@ -11,7 +11,7 @@ namespace Linvora.LevelTool;
 internal sealed class StageBuilder(LevelPlan plan, TextWriter output, TextWriter error, bool showProgress)
 {
     // Worker threads get a stack of their own size: the search recurses a few frames per cell.
-    private const int WorkerStackSize = 64 * 1024 * 1024;
+    private const int WorkerStackSize = 32 * 1024 * 1024;
 
     public sealed record BuiltStage(int Level, int Stage, int Size, int Seed, int Lines, int SkippedSeeds, string Text);
 

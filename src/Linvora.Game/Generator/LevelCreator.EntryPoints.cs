@@ -6,8 +6,9 @@ namespace Linvora.Game.Generator;
 // The three ways to run the generator: at once, spread over frames, or on a worker thread.
 public partial class LevelCreator
 {
-    // Deep enough for the search's recursion on the largest grid a run accepts.
-    private const int WorkerStackSize = 256 * 1024 * 1024;
+    // The search needs a few MB of stack on the largest grid a run accepts (64×64); this
+    // leaves ample room. Only address space is reserved up front.
+    private const int WorkerStackSize = 32 * 1024 * 1024;
 
     /// <summary>Moves made between two pauses of the frame-spread run.</summary>
     private const int MovesPerFrame = 20;
