@@ -86,10 +86,19 @@ public sealed partial class GameGrid
         return all;
     }
 
-    /// <summary>Completion effects at the end of the release frame: the line flashes from its start, except what hints revealed.</summary>
+    /// <summary>
+    /// Completion effects at the end of the release frame: the line flashes from its start, except
+    /// what hints revealed. The tutorial also moves on once its line runs along its whole solution,
+    /// since it lets the player draw no other line.
+    /// </summary>
     public void SetPlacedLine(PlacedLine? line)
     {
-        if (line == null || !CheckLevelComplete()) return;
+        if (line == null) return;
+        if (!CheckLevelComplete())
+        {
+            if (Tutorial is { IsTutorial: true } shown && shown.Index == line.lineIndex && RunsAlongSolution(line)) shown.NextStep();
+            return;
+        }
         var cells = new List<LineCell>(line.lineSegments);
         if (lastHint != null)
         {
@@ -99,6 +108,16 @@ public sealed partial class GameGrid
         for (var k = 0; k < cells.Count; k++) GetCell(cells[k].cellPos).gridCell.SetPlaced(k);
         PlaySound("line-success");
         if (Tutorial is { IsTutorial: true } tutorial && tutorial.Index == line.lineIndex) tutorial.NextStep();
+    }
+
+    private bool RunsAlongSolution(PlacedLine line)
+    {
+        var path = currentLevelData!.LinePositions![line.lineIndex];
+        var segments = line.lineSegments;
+        if (segments.Count != path.Count + 1 || line.EndCell1.cellPos != path[0]) return false;
+        for (var k = 1; k < path.Count; k++)
+            if (segments[k].cellPos != path[k]) return false;
+        return true;
     }
 
     private void SetupGrid(LevelData levelData)
