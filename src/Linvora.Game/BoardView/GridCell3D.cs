@@ -223,7 +223,7 @@ public sealed class GridCell3D : GridCell
     /// <summary>The renderers' own tint (the material colour).</summary>
     public void SetColor(Colors colors)
     {
-        foreach (var renderer in _renderers) renderer.color = ToColor32(colors.Default);
+        foreach (var renderer in _renderers) renderer.color = colors.Default;
     }
 
     public void Linked(int lineIndex)
