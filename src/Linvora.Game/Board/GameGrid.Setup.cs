@@ -207,7 +207,7 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Why the board cannot hold this stage, or none when it can.</summary>
-    private string? Refuse(LevelData levelData)
+    internal string? Refuse(LevelData levelData)
     {
         var rows = levelData.GridRows;
         var cols = levelData.GridCols;
