@@ -1,0 +1,113 @@
+using System.Numerics;
+using Linvora.Engine;
+using Linvora.Game.Framework;
+
+namespace Linvora.Game.Composition;
+
+/// <summary>The scene's numbers as authored in settings/Scene: game rules, layout, transitions, popup animations, colours.</summary>
+public sealed record SceneSettings
+{
+    public const string AssetPath = "settings/Scene";
+
+    public GameRules Game { get; init; } = new();
+    public CanvasLayout Canvas { get; init; } = new();
+    public CameraSettings Camera { get; init; } = new();
+    public BoardRoom Board { get; init; } = new();
+    public ScreenSettings Screens { get; init; } = new();
+    public Dictionary<string, PopupAnimation> Popups { get; init; } = new();
+    public Theme Colors { get; init; } = new();
+
+    public static SceneSettings Load() => SettingsJson.LoadAsset<SceneSettings>(AssetPath);
+
+    public sealed record GameRules
+    {
+        public int StartingHints { get; init; } = 5;
+        public int NumLevelsBetweenAds { get; init; } = 2;
+        public bool FreeHints { get; init; }
+    }
+
+    public sealed record CanvasLayout
+    {
+        public float[] ReferenceResolution { get; init; } = [1080, 1920];
+        public float MatchWidthOrHeight { get; init; } = 0.5f;
+
+        public Vector2 Reference => new(ReferenceResolution[0], ReferenceResolution[1]);
+    }
+
+    public sealed record CameraSettings
+    {
+        public float OrthographicSize { get; init; } = 5f;
+        public Color Background { get; init; } = new(0.1f, 0.11f, 0.15f);
+    }
+
+    /// <summary>The room the board may take, in world units.</summary>
+    public sealed record BoardRoom
+    {
+        public float MaxWidth { get; init; } = 5.0625f;
+        public float SideMargin { get; init; } = 0.5f;
+        public float BarSpace { get; init; } = 2f;
+    }
+
+    public sealed record ScreenSettings
+    {
+        public string HomeScreenId { get; init; } = "main";
+        public float BackButtonFadeDuration { get; init; } = 0.35f;
+        public Dictionary<string, ScreenTransitions> Transitions { get; init; } = new();
+    }
+
+    public sealed record ScreenTransitions
+    {
+        public Transition Show { get; init; } = new();
+        public Transition Hide { get; init; } = new();
+    }
+
+    public sealed record Transition
+    {
+        public bool Animate { get; init; }
+        public TransitionInfo.Type Type { get; init; }
+        public float Duration { get; init; }
+        public UIAnimation.Style Style { get; init; } = UIAnimation.Style.EaseOut;
+        public Keyframe[]? Curve { get; init; }
+
+        public TransitionInfo ToInfo() => new()
+        {
+            animate = Animate,
+            animationType = Type,
+            animationDuration = Duration,
+            animationStyle = Style,
+            animationCurve = Curve is { Length: > 0 } keys ? new AnimationCurve(keys) : null,
+        };
+    }
+
+    public sealed record PopupAnimation
+    {
+        public Popup.AnimType AnimType { get; init; } = Popup.AnimType.Fade;
+        public float AnimDuration { get; init; } = 0.25f;
+        public bool CanAndroidBackClosePopup { get; init; } = true;
+        public Keyframe[]? AnimCurve { get; init; }
+
+        public void ApplyTo(Popup popup)
+        {
+            popup.animType = AnimType;
+            popup.animDuration = AnimDuration;
+            popup.canAndroidBackClosePopup = CanAndroidBackClosePopup;
+            popup.animCurve = AnimCurve is { Length: > 0 } keys ? new AnimationCurve(keys) : null;
+        }
+    }
+
+    /// <summary>The colours of the screens and popups.</summary>
+    public sealed record Theme
+    {
+        public Color Background { get; init; } = new(0.1f, 0.11f, 0.15f);
+        public Color Bar { get; init; } = new(0.14f, 0.16f, 0.22f);
+        public Color Panel { get; init; } = new(0.18f, 0.2f, 0.27f);
+        public Color Button { get; init; } = new(0.25f, 0.28f, 0.37f);
+        public Color Accent { get; init; } = new(1f, 0.41f, 1f);
+        public Color Text { get; init; } = Color.White;
+        public Color TextDim { get; init; } = new(0.65f, 0.68f, 0.75f);
+        public Color Dim { get; init; } = new(0f, 0f, 0f, 0.6f);
+
+        /// <summary>The tiles of the home decoration.</summary>
+        public Color[] Decoration { get; init; } = [];
+    }
+}
