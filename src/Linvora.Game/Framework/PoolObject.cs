@@ -1,0 +1,10 @@
+using Linvora.Engine;
+
+namespace Linvora.Game.Framework;
+
+/// <summary>Marks an object as lent by an <see cref="ObjectPool"/>.</summary>
+public sealed class PoolObject : Component
+{
+    public bool isInPool;
+    public ObjectPool pool = null!;
+}
