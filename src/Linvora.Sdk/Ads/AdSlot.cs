@@ -18,8 +18,14 @@ internal sealed class AdSlot(LocalAdNetwork network, string kind)
         int mine;
         lock (gate)
         {
+            // A loaded ad stays loaded: a second user of the same object asking again must not
+            // take away the ad the first one may be about to show. The request is answered at once.
+            if (loaded)
+            {
+                network.AlreadyLoaded(kind, adUnitId, request, loadedCallback);
+                return;
+            }
             mine = ++generation;
-            loaded = false;
         }
         network.Request(kind, adUnitId, request, failure =>
         {

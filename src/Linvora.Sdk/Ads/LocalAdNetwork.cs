@@ -97,6 +97,12 @@ public sealed class LocalAdNetwork : IDisposable
         }, TimeSpan.FromSeconds(Math.Max(0, current.loadLatencySeconds)));
     }
 
+    internal void AlreadyLoaded(string kind, string adUnitId, AdRequest request, Action loadedCallback)
+    {
+        Log.Info($"Request received: {kind} ad unit {adUnitId}, {request}; an ad is already loaded");
+        worker.Post(loadedCallback);
+    }
+
     internal void ShowBanner(BannerPlacement banner) => Present(p => p.ShowBanner(banner), fullWindow: false);
 
     internal void HideBanner(int bannerId) => Present(p => p.HideBanner(bannerId), fullWindow: false);

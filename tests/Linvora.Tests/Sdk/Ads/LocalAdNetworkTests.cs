@@ -176,6 +176,22 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void Asking_again_for_a_loaded_video_keeps_it_and_announces_it_again()
+    {
+        using var network = Network(fillRate: 1);
+        var recorder = new Recorder(network);
+        recorder.Watch(network.RewardBasedVideo);
+        network.RewardBasedVideo.LoadAd(Request(), "unit-reward");
+        Assert.True(network.WaitIdle(Wait));
+        network.Configure(network.Settings with { fillRate = 0 });
+
+        network.RewardBasedVideo.LoadAd(Request(), "unit-reward");
+
+        Assert.True(network.RewardBasedVideo.IsLoaded());
+        Assert.Equal(["loaded", "loaded"], recorder.Events);
+    }
+
+    [Fact]
     public void A_subscriber_that_throws_does_not_keep_the_event_from_the_others()
     {
         using var network = Network();
