@@ -75,13 +75,14 @@ internal sealed class AdsScene : IDisposable
         double fillRate = 1,
         bool showBannerOnStart = false,
         bool retry = true,
-        string unitPrefix = "unit")
+        string unitPrefix = "unit",
+        double latency = 0)
     {
         var settings = new MobileAdsSettings
         {
             adsEnabled = true,
             consentSetting = consent,
-            localAdNetwork = new LocalAdNetworkSettings { loadLatencySeconds = 0, fillRate = fillRate, failureMessage = "sold out", rewardType = "hint", rewardAmount = 1 },
+            localAdNetwork = new LocalAdNetworkSettings { loadLatencySeconds = latency, fillRate = fillRate, failureMessage = "sold out", rewardType = "hint", rewardAmount = 1 },
         };
         settings.androidSettings.bannerNetworkId = banner;
         settings.androidSettings.interstitialNetworkId = interstitial;
