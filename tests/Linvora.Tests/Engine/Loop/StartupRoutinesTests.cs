@@ -56,7 +56,7 @@ public class StartupRoutinesTests
     {
         var names = StartupRoutines.GameAssemblies().Select(a => a.GetName().Name).ToHashSet();
 
-        Assert.Superset(new HashSet<string?> { "Linvora.Engine", "Linvora.Tests" }, names);
+        Assert.Superset(new HashSet<string?> { "Linvora.Engine", "Linvora.Sdk", "Linvora.Game", "Linvora.Tests" }, names);
         Assert.DoesNotContain("System.Private.CoreLib", names);
         Assert.DoesNotContain("R3", names);
         Assert.DoesNotContain(names, n => n!.StartsWith("xunit", StringComparison.Ordinal));
