@@ -10,7 +10,7 @@ public static class ToastHelper
     public static void ShowToast(string toastMsg, bool isLong)
     {
         var scene = GameHost.Current.Scene;
-        var view = scene.FindFirst<ToastView>() ?? new GameObject("Toast").AddComponent<ToastView>();
+        var view = scene.FindFirst<ToastView>() ?? ToastView.Create();
         Debug.Log("[ToastHelper] " + toastMsg);
         view.Show(toastMsg, isLong);
     }

@@ -145,9 +145,13 @@ public class AdNetworkManagerTests
         ToastHelper.ShowToast("Copied", isLong);
         var toast = Assert.Single(t.Scene.FindAll<ToastView>());
 
+        var label = toast.GetComponentInChildren<Text>(includeInactive: true)!;
         t.Advance(seconds - 0.25);
         Assert.Equal(("Copied", isLong), (toast.Message, toast.IsLong));
+        Assert.True(label.isActiveAndEnabled);
+        Assert.Equal("Copied", label.text);
         t.Advance(0.25);
         Assert.Null(toast.Message);
+        Assert.False(label.isActiveAndEnabled);
     }
 }
