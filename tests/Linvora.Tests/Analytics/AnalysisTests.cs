@@ -1,7 +1,6 @@
 using Linvora.Engine;
 using Linvora.Game.Analytics;
 using Linvora.Sdk.Analytics;
-using Linvora.Tests.Sdk.Analytics;
 using Linvora.Tests.TestSupport;
 using static Linvora.Tests.Sdk.Analytics.AnalyticsRecords;
 
@@ -168,7 +167,7 @@ public class AnalysisTests
         Assert.Empty(Calls(t.Host, FacebookFile, "activateApp"));
 
         t.Frame(2);
-        Assert.Contains("Facebook Init ok", log.Messages);
+        Assert.Contains("Facebook Init ok", log.Lines.Select(l => l.Text));
         Assert.Single(Calls(t.Host, FacebookFile, "activateApp"));
 
         t.Host.SetApplicationPaused(true);
@@ -198,7 +197,7 @@ public class AnalysisTests
         Assert.True(AppsFlyer.IsStarted);
 
         Assert.DoesNotContain(key, AllText(t.Host));
-        Assert.DoesNotContain(log.Messages, m => m.Contains(key));
-        Assert.NotEmpty(log.Messages); // debug mode does log, just not the key
+        Assert.DoesNotContain(log.Lines.Select(l => l.Text), m => m.Contains(key));
+        Assert.NotEmpty(log.Lines.Select(l => l.Text)); // debug mode does log, just not the key
     }
 }

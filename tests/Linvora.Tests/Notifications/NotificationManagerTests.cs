@@ -1,7 +1,6 @@
 using Linvora.Engine;
 using Linvora.Game.Notifications;
 using Linvora.Sdk.Notifications;
-using Linvora.Tests.Sdk.Analytics;
 using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Notifications;
@@ -122,7 +121,7 @@ public class NotificationManagerTests
         container.Build();
         var local = container.Resolve<LocalNotificationsManager>();
         Assert.True(local.Initialized);
-        Assert.Contains("UnloadUnusedAssets", log.Messages);
+        Assert.Contains("UnloadUnusedAssets", log.Lines.Select(l => l.Text));
         Assert.Same(local, container.Resolve<LocalNotificationsManager>());
 
         t.Host.SetApplicationPaused(true);

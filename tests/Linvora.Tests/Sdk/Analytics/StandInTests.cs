@@ -23,8 +23,8 @@ public class StandInTests
         Assert.Equal(wellFormed, Calls(t.Host, AppsFlyerFile, "setDeveloperKey")[0].GetProperty("wellFormed").GetBoolean());
         Assert.Equal(wellFormed, AppsFlyer.IsStarted);
         Assert.DoesNotContain(key, AllText(t.Host));
-        Assert.DoesNotContain(log.Messages, m => m.Contains(key));
-        Assert.Contains(log.Messages, m => m.Contains("af_test"));
+        Assert.DoesNotContain(log.Lines.Select(l => l.Text), m => m.Contains(key));
+        Assert.Contains(log.Lines.Select(l => l.Text), m => m.Contains("af_test"));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class StandInTests
         var settings = AnalyticsSettings.Load(json, null);
         Assert.Equal(DependencyStatus.Available, settings.FirebaseDependencyStatus);
         Assert.Equal("", settings.AppsFlyerDevKey);
-        Assert.Single(log.Messages, m => m.StartsWith("[Analytics]"));
+        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[Analytics]"));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Linvora.Engine;
 using Linvora.Sdk.Notifications;
-using Linvora.Tests.Sdk.Analytics;
 using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Sdk.Notifications;
@@ -68,7 +67,7 @@ public class PendingStoreTests
         File.WriteAllText(PendingPath(t), "[{\"id\": oops");
         using var local = new LocalNotificationsManager(t.Host, new DBusDesktopNotifier(null));
         Assert.Empty(local.PendingNotifications);
-        Assert.Single(log.Messages, m => m.StartsWith("[LocalNotifications] Ignoring unreadable"));
+        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[LocalNotifications] Ignoring unreadable"));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Linvora.Engine;
 using Linvora.Game.UI.Sharing;
 using Linvora.Sdk.Sharing;
-using Linvora.Tests.Sdk.Analytics;
 using Linvora.Tests.TestSupport;
 using static Linvora.Tests.Sdk.Analytics.AnalyticsRecords;
 
@@ -107,7 +106,7 @@ public class SharingButtonsTests
         t.Frame(3);
 
         Assert.Empty(presenter.Requests);
-        Assert.Single(log.Lines, l => l.Level == Debug.Level.Error && l.Message.StartsWith("[ButtonShareResult] Cannot write the screenshot"));
+        Assert.Single(log.Lines, l => l.Level == Debug.Level.Error && l.Text.StartsWith("[ButtonShareResult] Cannot write the screenshot"));
     }
 
     [Fact]
@@ -157,6 +156,6 @@ public class SharingButtonsTests
         using var t = new TestHost();
         using var log = new ThreadLog();
         ShareSheet.ShareText("x");
-        Assert.Contains(log.Messages, m => m.StartsWith("[ShareSheet] No share panel"));
+        Assert.Contains(log.Lines.Select(l => l.Text), m => m.StartsWith("[ShareSheet] No share panel"));
     }
 }
