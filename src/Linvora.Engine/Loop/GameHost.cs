@@ -47,6 +47,7 @@ public sealed class GameHost : IDisposable
         Platform = options.Platform;
         UrlOpener = options.UrlOpener ?? new DesktopUrlOpener();
         ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
+        Clipboard = options.Clipboard ?? new InMemoryClipboard();
         _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
         Scene = new Scene(this);
     }
@@ -82,6 +83,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Reads back the drawn frame (share pictures); the desktop backend supplies a real one.</summary>
     public IScreenCapture ScreenCapture { get; set; }
+
+    /// <summary>Text copy and paste; the desktop backend supplies the window's clipboard.</summary>
+    public IClipboard Clipboard { get; set; }
     public string ProductName { get; }
     public string Identifier { get; }
     public string Platform { get; }

@@ -27,4 +27,7 @@ public sealed class GameHostOptions
 
     /// <summary>Reads back the drawn frame; by default a blank frame of the screen's size.</summary>
     public IScreenCapture? ScreenCapture { get; init; }
+
+    /// <summary>Text copy and paste; by default one kept in memory.</summary>
+    public IClipboard? Clipboard { get; init; }
 }

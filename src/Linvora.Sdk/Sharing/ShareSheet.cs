@@ -8,12 +8,15 @@ namespace Linvora.Sdk.Sharing;
 /// </summary>
 public static class ShareSheet
 {
-    /// <summary>The presenter that shows requests in the current scene; null removes it.</summary>
-    public static void UsePresenter(ISharePresenter? presenter)
+    /// <summary>Makes <paramref name="presenter"/> the one that shows requests in the current scene.</summary>
+    public static void UsePresenter(ISharePresenter presenter) => GameHost.Current.Scene.Singletons[typeof(ISharePresenter)] = presenter;
+
+    /// <summary>Stops sending requests to <paramref name="presenter"/>, if it is the current one.</summary>
+    public static void RemovePresenter(ISharePresenter presenter)
     {
         var singletons = GameHost.Current.Scene.Singletons;
-        if (presenter is null) singletons.Remove(typeof(ISharePresenter));
-        else singletons[typeof(ISharePresenter)] = presenter;
+        if (singletons.TryGetValue(typeof(ISharePresenter), out var current) && ReferenceEquals(current, presenter))
+            singletons.Remove(typeof(ISharePresenter));
     }
 
     public static void ShareText(string text) => Present(new ShareRequest(text));

@@ -2,6 +2,7 @@ using System.Collections;
 using Linvora.Engine;
 using Linvora.Game.Analytics;
 using Linvora.Sdk.Sharing;
+using R3;
 
 namespace Linvora.Game.UI.Sharing;
 
@@ -10,11 +11,14 @@ public sealed class ButtonShareResult : Behaviour
 {
     public const string FileName = "sharedimg.png";
 
-    /// <summary>The button's click; the picture is taken at the end of the next frame, once it is fully drawn.</summary>
-    public void OnButtonClick() => StartCoroutine(ShareScreenshot());
+    protected override void Start()
+    {
+        GetComponent<Button>()?.OnClick.Subscribe(_ => StartCoroutine(ShareScreenshot())).AddTo(this);
+    }
 
     private static IEnumerator ShareScreenshot()
     {
+        // The frame after the click, once it is fully drawn.
         yield return null;
         yield return WaitForEndOfFrame.Instance;
         Analysis.ShareResult();

@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using R3;
 
 namespace Linvora.Game.UI.Sharing;
 
@@ -7,5 +8,8 @@ public sealed class OpenLinkButton : Behaviour
 {
     public string url = "";
 
-    public void OnButtonClick() => Application.OpenURL(url);
+    protected override void Start()
+    {
+        GetComponent<Button>()?.OnClick.Subscribe(_ => Application.OpenURL(url)).AddTo(this);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.UI.Sharing;
 using Linvora.Sdk.Sharing;
@@ -33,7 +34,37 @@ public class SharingButtonsTests
         }
     }
 
-    private static T Button<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+    private static Canvas ScreenCanvas()
+    {
+        var canvas = new GameObject(new RectTransform(), "canvas").AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(540, 960); // canvas units are screen pixels
+        return canvas;
+    }
+
+    /// <summary>A 100 x 100 button centred on a screen point, with the widget beside it.</summary>
+    private static T Button<T>(Canvas canvas, Vector2 at) where T : Component, new()
+    {
+        var rt = new RectTransform();
+        using (canvas.gameObject.scene.DeferActivation())
+        {
+            var go = new GameObject(rt, typeof(T).Name, canvas.transform);
+            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+            rt.anchoredPosition = new Vector2(at.X, -at.Y);
+            rt.sizeDelta = new Vector2(100, 100);
+            go.AddComponent<Image>();
+            go.AddComponent<Button>();
+            return go.AddComponent<T>();
+        }
+    }
+
+    private static TestHost UiHost()
+    {
+        var t = new TestHost();
+        new GameObject("events").AddComponent<EventSystem>();
+        return t;
+    }
+
+    private static readonly Vector2 Spot = new(100, 100);
 
     private static (int Width, int Height, byte BitDepth, byte ColourType) PngHeader(string path)
     {
@@ -45,13 +76,13 @@ public class SharingButtonsTests
     [Fact]
     public void Share_sends_the_store_link_one_frame_after_the_click()
     {
-        using var t = new TestHost();
+        using var t = UiHost();
         var presenter = new RecordingPresenter();
         ShareSheet.UsePresenter(presenter);
-        var button = Button<ButtonShare>();
+        Button<ButtonShare>(ScreenCanvas(), Spot);
         t.Frame();
 
-        button.OnButtonClick();
+        t.Tap(Spot);
         Assert.Empty(presenter.Requests);
         t.Frame();
 
@@ -63,18 +94,22 @@ public class SharingButtonsTests
     [Fact]
     public void Share_result_captures_the_drawn_frame_after_the_click_as_an_rgb_png_that_each_share_replaces()
     {
-        using var t = new TestHost();
+        using var t = UiHost();
         var watch = new FrameWatch(t.Host);
         t.Host.Renderer = watch;
         t.Host.ScreenCapture = watch;
         var presenter = new RecordingPresenter();
         ShareSheet.UsePresenter(presenter);
-        var button = Button<ButtonShareResult>();
-        t.Host.Screen.Set(123, 45, 96);
+        Button<ButtonShareResult>(ScreenCanvas(), Spot);
         t.Frame();
 
+        t.Input.MovePointer(Spot);
+        t.Input.PressPointer();
+        t.Frame();
+        t.Input.ReleasePointer();
+        t.Frame();
         var clickFrame = t.Host.TimeState.FrameCount;
-        button.OnButtonClick();
+        t.Host.Screen.Set(123, 45, 96);
         t.Frame(3);
 
         Assert.Equal([(clickFrame + 1, true)], watch.Captures);
@@ -83,8 +118,9 @@ public class SharingButtonsTests
         Assert.Equal(new ShareRequest(StoreUrl, path, "Linvora"), Assert.Single(presenter.Requests));
         Assert.Equal(["""af_share {"af_content_type":"result"}"""], Events(t.Host, AppsFlyerFile));
 
+        t.Host.Screen.Set(540, 960, 96);
+        t.Tap(Spot);
         t.Host.Screen.Set(64, 32, 96);
-        button.OnButtonClick();
         t.Frame(3);
         Assert.Equal((64, 32, 8, 2), PngHeader(path));
         Assert.Equal([path, path], presenter.Requests.Select(r => r.FilePath));
@@ -94,15 +130,15 @@ public class SharingButtonsTests
     [Fact]
     public void A_screenshot_that_cannot_be_written_opens_no_share_sheet()
     {
-        using var t = new TestHost();
+        using var t = UiHost();
         using var log = new ThreadLog();
         var presenter = new RecordingPresenter();
         ShareSheet.UsePresenter(presenter);
         Directory.CreateDirectory(Path.Combine(t.Host.Paths.CachePath, "sharedimg.png")); // a folder where the file goes
-        var button = Button<ButtonShareResult>();
+        Button<ButtonShareResult>(ScreenCanvas(), Spot);
         t.Frame();
 
-        button.OnButtonClick();
+        t.Tap(Spot);
         t.Frame(3);
 
         Assert.Empty(presenter.Requests);
@@ -112,9 +148,13 @@ public class SharingButtonsTests
     [Fact]
     public void Store_and_more_games_open_the_store_pages_and_more_games_is_reported()
     {
-        using var t = new TestHost();
-        Button<ButtonStore>().OnButtonClick();
-        Button<ButtonMoreGame>().OnButtonClick();
+        using var t = UiHost();
+        var canvas = ScreenCanvas();
+        Button<ButtonStore>(canvas, Spot);
+        Button<ButtonMoreGame>(canvas, new Vector2(300, 100));
+        t.Frame();
+        t.Tap(Spot);
+        t.Tap(new Vector2(300, 100));
 
         Assert.Equal([StoreUrl, "https://play.google.com/store/apps/developer?id=Marrowind"], t.Urls.Opened.Select(u => u.AbsoluteUri));
         Assert.Equal(["""af_moregame {"af_content_type":"normal"}"""], Events(t.Host, AppsFlyerFile));
@@ -143,10 +183,10 @@ public class SharingButtonsTests
     [InlineData("file:///etc/passwd", false)]
     public void A_link_button_opens_only_web_addresses(string url, bool opened)
     {
-        using var t = new TestHost();
-        var button = Button<OpenLinkButton>();
-        button.url = url;
-        button.OnButtonClick();
+        using var t = UiHost();
+        Button<OpenLinkButton>(ScreenCanvas(), Spot).url = url;
+        t.Frame();
+        t.Tap(Spot);
         Assert.Equal(opened ? [url] : [], t.Urls.Opened.Select(u => u.OriginalString));
     }
 
