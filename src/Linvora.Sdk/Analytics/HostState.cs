@@ -1,6 +1,6 @@
 using Linvora.Engine;
 
-namespace Linvora.Sdk;
+namespace Linvora.Sdk.Analytics;
 
 /// <summary>
 /// Where the stand-ins keep their per-run state: one object per type in the current scene's
