@@ -86,6 +86,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Text copy and paste; the desktop backend supplies the window's clipboard.</summary>
     public IClipboard Clipboard { get; set; }
+
     public string ProductName { get; }
     public string Identifier { get; }
     public string Platform { get; }
