@@ -127,7 +127,14 @@ public class ConsentTests
         using (var first = new ShippedScene(data.Path))
         {
             Assert.Equal(MobileAdsSettings.ConsentSetting.RequireOnlyInEEA, MobileAdsSettings.Instance.consentSetting);
-            Assert.True(MobileAdsSettings.Instance.adsEnabled);
+            var shipped = MobileAdsSettings.Instance;
+            Assert.True(shipped.adsEnabled);
+            Assert.Null(shipped.consentHost);
+            // Misspelt names would leave these at their empty defaults without a word.
+            Assert.All(new[] { shipped.adMobConfig.AppId, shipped.adMobConfig.BannerPlacementId, shipped.adMobConfig.InterstitialPlacementId,
+                shipped.adMobConfig.RewardPlacementId, shipped.appAdLayer.appId, shipped.appAdLayer.adUnitIdReward }, id => Assert.NotEmpty(id));
+            Assert.Equal(5, shipped.appAdLayer.testDeviceIds.Count);
+            Assert.InRange(shipped.localAdNetwork.fillRate, 0.01, 1);
             Assert.Equal("[MobileAdsManager] User location: Unknown", first.Log.Texts(Debug.Level.Info).Single(l => l.Contains("User location")));
             Assert.Equal([MobileAdsSettings.Instance.manager.consentPopupId], first.Popups);
             Assert.False(first.Manager.IsInitialized);
