@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.Analytics;
 
 namespace Linvora.Game.Flow;
 
@@ -19,7 +20,7 @@ public sealed partial class GameManager
         HintAmount = Math.Max(HintAmount - 1, 0);
         UpdateHintAmountText();
         gameGrid.ShowHint();
-        ReportHint(ActiveLevelData.Level, ActiveLevelData.LevelIndex + 1);
+        Analysis.Hint(ActiveLevelData.Level, ActiveLevelData.LevelIndex + 1);
         SaveStore();
     }
 

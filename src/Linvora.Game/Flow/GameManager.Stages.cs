@@ -1,4 +1,6 @@
 using Linvora.Engine;
+using Linvora.Game.Ads;
+using Linvora.Game.Analytics;
 using Linvora.Game.Board;
 using Linvora.Game.Framework;
 
@@ -32,7 +34,7 @@ public sealed partial class GameManager
         if (NumLevelsTillAd <= 0 && GetLastCompleteLevel(1) >= FirstAdAfterStageIndex)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            if (ShowInterstitialAd(() => SetLevel(level, levelData))) return;
+            if (MobileAdsManager.Instance.ShowInterstitialAd(() => SetLevel(level, levelData))) return;
         }
         SetLevel(level, levelData);
     }
@@ -100,7 +102,7 @@ public sealed partial class GameManager
         UpdateHintAmountText();
         GameEventManager.Instance?.SendEvent(GameEventManager.EventId_LevelStarted);
         ScreenManager.Instance?.Show(ScreenGame);
-        ReportLevelStart(levelData.Level, levelData.LevelIndex + 1);
+        Analysis.LevelStart(levelData.Level, levelData.LevelIndex + 1);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Ads;
 using Linvora.Game.Board;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
@@ -27,6 +28,8 @@ public sealed class GameScene
     private const int OverlayOrder = 15;
     private const int PopupsOrder = 20;
 
+    private IBannerArea? bannerArea;
+
     private GameScene(SceneSettings settings) => Settings = settings;
 
     public SceneSettings Settings { get; }
@@ -38,6 +41,7 @@ public sealed class GameScene
     public SaveManager Store { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
+    public MobileAdsManager Ads { get; private set; } = null!;
 
     /// <summary>The canvases: screens at the back, then the bar above them, the tutorial pointer, the popups on top.</summary>
     public Canvas ScreensCanvas { get; private set; } = null!;
@@ -48,9 +52,12 @@ public sealed class GameScene
     /// <summary>Builds the scene into the host's (empty) scene; its components wake together when it is complete.</summary>
     public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null)
     {
+        var host = scene.Host;
+        host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
         var game = new GameScene(settings ?? SceneSettings.Load());
-        scene.Host.Container = Installers.Build();
+        host.Container = Installers.Build();
         using (scene.DeferActivation()) game.Compose();
+        host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;
     }
 
@@ -69,6 +76,8 @@ public sealed class GameScene
         Sound.soundInfos = SoundSynthesizer.LoadSoundInfos();
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
+        bannerArea = new AdsBannerArea(Ads);
 
         BuildCamera();
         BuildBoard();
@@ -153,9 +162,11 @@ public sealed class GameScene
         var box = UiKit.Stretch(ScreensCanvas.transform, "Screen " + id);
         var screen = box.gameObject.AddComponent<Framework.Screen>();
         screen.id = id;
-        var transitions = Settings.Screens.Transitions.GetValueOrDefault(id) ?? new SceneSettings.ScreenTransitions();
-        screen.showTransition = transitions.Show.ToInfo();
-        screen.hideTransition = transitions.Hide.ToInfo();
+        var entry = Settings.Screens.Screens.GetValueOrDefault(id) ?? new SceneSettings.ScreenEntry();
+        screen.showTransition = entry.Show.ToInfo();
+        screen.hideTransition = entry.Hide.ToInfo();
+        screen.adjustForBannerAd = entry.AdjustForBannerAd;
+        screen.bannerArea = bannerArea;
         return screen;
     }
 

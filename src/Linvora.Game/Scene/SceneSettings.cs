@@ -52,13 +52,16 @@ public sealed record SceneSettings
     {
         public string HomeScreenId { get; init; } = "main";
         public float BackButtonFadeDuration { get; init; } = 0.35f;
-        public Dictionary<string, ScreenTransitions> Transitions { get; init; } = new();
+        public Dictionary<string, ScreenEntry> Screens { get; init; } = new();
     }
 
-    public sealed record ScreenTransitions
+    public sealed record ScreenEntry
     {
         public Transition Show { get; init; } = new();
         public Transition Hide { get; init; } = new();
+
+        /// <summary>Whether the screen keeps clear of the banner ad.</summary>
+        public bool AdjustForBannerAd { get; init; }
     }
 
     public sealed record Transition
