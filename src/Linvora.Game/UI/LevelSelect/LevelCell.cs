@@ -33,10 +33,10 @@ public sealed class LevelCell : RecyclingListCell
     public Gradient? _levelBG_Off;
 
     [Inject(Id = ZenId.LevelBG, Optional = true)]
-    private GradientSettings LevelBGSettings { set => _levelBG = value.ToGradient(); }
+    private Gradient LevelBGSettings { set => _levelBG = value; }
 
     [Inject(Id = ZenId.LevelBG_Off, Optional = true)]
-    private GradientSettings LevelBGOffSettings { set => _levelBG_Off = value.ToGradient(); }
+    private Gradient LevelBGOffSettings { set => _levelBG_Off = value; }
 
     public void SetInfo(int level)
     {
