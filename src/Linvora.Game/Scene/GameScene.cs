@@ -5,12 +5,13 @@ using Linvora.Game.Board;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.UI;
 
 namespace Linvora.Game.Composition;
 
 /// <summary>
 /// The composition root: builds the whole scene (managers, camera, board, the screens and popups
-/// with their layout) from the settings assets. The window and the headless tests run the same scene.
+/// with their widgets) from the settings assets. The window and the headless tests run the same scene.
 /// </summary>
 public sealed class GameScene
 {
@@ -23,6 +24,7 @@ public sealed class GameScene
     public const string PopupAllClear = "allclear";
     public const string PopupSettings = "settings";
 
+    private const int BackdropOrder = -1;
     private const int ScreensOrder = 0;
     private const int BarOrder = 5;
     private const int OverlayOrder = 15;
@@ -30,9 +32,14 @@ public sealed class GameScene
 
     private IBannerArea? bannerArea;
 
-    private GameScene(SceneSettings settings) => Settings = settings;
+    private GameScene(SceneSettings settings, WidgetKit kit)
+    {
+        Settings = settings;
+        Kit = kit;
+    }
 
     public SceneSettings Settings { get; }
+    public WidgetKit Kit { get; }
     public Camera Camera { get; private set; } = null!;
     public GameGrid Board { get; private set; } = null!;
     public GameManager Game { get; private set; } = null!;
@@ -43,20 +50,36 @@ public sealed class GameScene
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
-    /// <summary>The canvases: screens at the back, then the bar above them, the tutorial pointer, the popups on top.</summary>
+    public TopBar TopBar { get; private set; } = null!;
+    public LevelCellController LevelList { get; private set; } = null!;
+    public GameHud Hud { get; private set; } = null!;
+    public List<CellLevel> BundleCards { get; private set; } = null!;
+    public Result Result { get; private set; } = null!;
+    public BonusHint BonusHint { get; private set; } = null!;
+    public AllClear AllClear { get; private set; } = null!;
+    public Option Option { get; private set; } = null!;
+    public Loading Loading { get; private set; } = null!;
+    public ScreenShowHome HomeDecoration { get; private set; } = null!;
+
+    /// <summary>The canvases, back to front: the home backdrop, the screens, the bar, the tutorial pointer, the popups.</summary>
+    public Canvas BackdropCanvas { get; private set; } = null!;
     public Canvas ScreensCanvas { get; private set; } = null!;
     public Canvas BarCanvas { get; private set; } = null!;
     public Canvas OverlayCanvas { get; private set; } = null!;
     public Canvas PopupsCanvas { get; private set; } = null!;
 
-    /// <summary>Builds the scene into the host's (empty) scene; its components wake together when it is complete.</summary>
+    /// <summary>
+    /// Builds the scene into the host's (empty) scene; its components wake together when it is
+    /// complete. The start-up routines run before and after, as they would around a scene load.
+    /// </summary>
     public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null)
     {
         var host = scene.Host;
         host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
-        var game = new GameScene(settings ?? SceneSettings.Load());
-        host.Container = Installers.Build();
-        using (scene.DeferActivation()) game.Compose();
+        var colors = SettingBlockColor.Load();
+        host.Container = Installers.Build(colors);
+        var game = new GameScene(settings ?? SceneSettings.Load(), WidgetKit.Load());
+        using (scene.DeferActivation()) game.Compose(colors);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;
     }
@@ -69,7 +92,7 @@ public sealed class GameScene
         Game.gameObject.scene.Host.Post(() => Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index)));
     }
 
-    private void Compose()
+    private void Compose(SettingBlockColor colors)
     {
         Store = new GameObject("SaveManager").AddComponent<SaveManager>();
         Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
@@ -79,38 +102,34 @@ public sealed class GameScene
         Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
         bannerArea = new AdsBannerArea(Ads);
 
-        BuildCamera();
-        BuildBoard();
-
+        BackdropCanvas = NewCanvas("BackdropCanvas", BackdropOrder);
         ScreensCanvas = NewCanvas("ScreensCanvas", ScreensOrder);
         BarCanvas = NewCanvas("BarCanvas", BarOrder);
         OverlayCanvas = NewCanvas("OverlayCanvas", OverlayOrder);
         PopupsCanvas = NewCanvas("PopupsCanvas", PopupsOrder);
 
-        var theme = Settings.Colors;
-        var screens = new List<Framework.Screen>
-        {
-            MainScreenLayout.Build(NewScreen(ScreenMain), theme),
-            GameScreenLayout.Build(NewScreen(ScreenGame), theme, Board),
-            BundlesScreenLayout.Build(NewScreen(ScreenBundles), theme),
-            PackLevelsScreenLayout.Build(NewScreen(ScreenPackLevels), theme),
-        };
-        TopBarLayout.Build((RectTransform)BarCanvas.transform, theme, Settings.Screens);
-        BuildTutorial();
+        var lineColors = colors._colors.Select(pair => pair.Default).ToList();
+        BuildBackdrop(lineColors);
+        var screens = new List<Framework.Screen> { BuildMain(lineColors), BuildGame(), BuildBundles(lineColors), NewScreen(ScreenPackLevels) };
+        TopBar = TopBarBuilder.Build(Kit, (RectTransform)BarCanvas.transform, Settings.Screens.BackButtonFadeDuration, PopupSettings);
+        Loading = LoadingBuilder.Build(Kit, (RectTransform)OverlayCanvas.transform);
 
-        var popups = new List<PopupInfo>
-        {
-            NewPopup(PopupLevelComplete, PopupLayouts.LevelComplete(PopupRoot(PopupLevelComplete), theme)),
-            NewPopup(PopupBonusHint, PopupLayouts.BonusHint(PopupRoot(PopupBonusHint), theme)),
-            NewPopup(PopupAllClear, PopupLayouts.AllClear(PopupRoot(PopupAllClear), theme)),
-            NewPopup(PopupSettings, PopupLayouts.Settings(PopupRoot(PopupSettings), theme)),
-        };
+        BuildCamera();
+        BuildBoard();
+        Tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        Tutorial._arrow = TutorialPointer.Build((RectTransform)OverlayCanvas.transform, Kit);
+        Hud.Undo.gameObject.AddComponent<ButtonUndo>().gameGrid = Board;
+
+        Result = ResultPopupBuilder.Build(Kit, PopupRoot(PopupLevelComplete));
+        BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
+        AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
+        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings));
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
         Screens.screens = screens;
         Popups = new GameObject("PopupManager").AddComponent<PopupManager>();
-        Popups.popupInfos = popups;
+        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option)];
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
         Game.startingHints = Settings.Game.StartingHints;
@@ -120,15 +139,62 @@ public sealed class GameScene
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
     }
 
+    /// <summary>
+    /// Behind the screens: an opaque backdrop with the home decoration. It steps aside on the play
+    /// screen, where the board is drawn, and covers the board everywhere else.
+    /// </summary>
+    private void BuildBackdrop(IReadOnlyList<Color> lineColors)
+    {
+        HomeDecoration = HomeDecorationBuilder.Build(Kit, (RectTransform)BackdropCanvas.transform, lineColors);
+        var fill = RectLayout.Node(HomeDecoration.transform, "Backdrop");
+        fill.SetSiblingIndex(0);
+        Kit.Card(fill, Kit.Colors.Background, 0f, shadow: false).raycastTarget = false;
+    }
+
+    private Framework.Screen BuildMain(IReadOnlyList<Color> lineColors)
+    {
+        var m = Kit.Metrics;
+        var screen = NewScreen(ScreenMain);
+        var titleArea = RectLayout.Node(screen.RectT, "TitleArea").TopBand(m.BarHeight, MainLayout.TitleHeight);
+        TitleBuilder.Build(Kit, titleArea, Application.productName.ToUpperInvariant(), lineColors);
+
+        var buttons = RectLayout.Node(screen.RectT, "Buttons").BottomBand(m.Margin, m.ButtonHeight, m.Margin);
+        var bundles = RectLayout.Node(buttons, "Bundles").Pin(RectLayout.Center, Vector2.Zero, new Vector2(MainLayout.BundlesButtonWidth, m.ButtonHeight));
+        Kit.PillButton(bundles, "BUNDLES", Kit.Colors.SurfaceRaised, Kit.Colors.TextPrimary, Kit.Art.List, Kit.Fonts.Body);
+        bundles.gameObject.AddComponent<ScreenLink>().screenId = ScreenBundles;
+
+        var listArea = RectLayout.Node(screen.RectT, "LevelList")
+            .Fill(m.Margin, m.BarHeight + MainLayout.TitleHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
+        LevelList = LevelListBuilder.Build(Kit, listArea);
+        return screen;
+    }
+
+    private Framework.Screen BuildGame()
+    {
+        var screen = NewScreen(ScreenGame);
+        Hud = GameHudBuilder.Build(Kit, screen.RectT);
+        return screen;
+    }
+
+    private Framework.Screen BuildBundles(IReadOnlyList<Color> lineColors)
+    {
+        var m = Kit.Metrics;
+        var screen = NewScreen(ScreenBundles);
+        var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin);
+        BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
+        return screen;
+    }
+
     private void BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         go.transform.position = new Vector3(0, 0, -10);
         Camera = go.AddComponent<Camera>();
         Camera.orthographicSize = Settings.Camera.OrthographicSize;
-        Camera.backgroundColor = Settings.Camera.Background;
+        Camera.backgroundColor = Kit.Colors.Background;
     }
 
+    /// <summary>The board, centred, with the room between the play screen's bars (the larger of the two, on both sides).</summary>
     private void BuildBoard()
     {
         var go = new GameObject("Board");
@@ -136,15 +202,10 @@ public sealed class GameScene
         var room = new GameObject("GridContainer", go.transform).AddComponent<GridContainer>();
         room.maxWidth = Settings.Board.MaxWidth;
         room.sideMargin = Settings.Board.SideMargin;
-        room.barSpace = Settings.Board.BarSpace;
+        var worldPerUnit = 2f * Settings.Camera.OrthographicSize / Settings.Canvas.Reference.Y;
+        room.barSpace = 2f * MathF.Max(Hud.TopInset, Hud.BottomInset) * worldPerUnit;
         Board.gridContainer = room;
         Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
-    }
-
-    private void BuildTutorial()
-    {
-        Tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
-        Tutorial._arrow = TutorialPointer.Build((RectTransform)OverlayCanvas.transform, Settings.Colors);
     }
 
     private Canvas NewCanvas(string name, int order)
@@ -159,8 +220,8 @@ public sealed class GameScene
 
     private Framework.Screen NewScreen(string id)
     {
-        var box = UiKit.Stretch(ScreensCanvas.transform, "Screen " + id);
-        var screen = box.gameObject.AddComponent<Framework.Screen>();
+        var rt = RectLayout.Node(ScreensCanvas.transform, "Screen " + id);
+        var screen = rt.gameObject.AddComponent<Framework.Screen>();
         screen.id = id;
         var entry = Settings.Screens.Screens.GetValueOrDefault(id) ?? new SceneSettings.ScreenEntry();
         screen.showTransition = entry.Show.ToInfo();
@@ -171,11 +232,23 @@ public sealed class GameScene
     }
 
     /// <summary>An inactive full-window root for a popup, so that nothing of it runs before it first opens.</summary>
-    private RectTransform PopupRoot(string id) => UiKit.Stretch(PopupsCanvas.transform, "Popup " + id, active: false);
+    private RectTransform PopupRoot(string id)
+    {
+        var rt = RectLayout.Node(PopupsCanvas.transform, "Popup " + id);
+        rt.gameObject.SetActive(false);
+        return rt;
+    }
 
-    private PopupInfo NewPopup(string id, Popup popup)
+    private PopupInfo Info(string id, Popup popup)
     {
         (Settings.Popups.GetValueOrDefault(id) ?? new SceneSettings.PopupAnimation()).ApplyTo(popup);
         return new PopupInfo { popupId = id, popup = popup };
+    }
+
+    /// <summary>The home screen's own measures, in canvas units.</summary>
+    private static class MainLayout
+    {
+        public const float TitleHeight = 240f;
+        public const float BundlesButtonWidth = 520f;
     }
 }

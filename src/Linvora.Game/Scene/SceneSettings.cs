@@ -4,7 +4,7 @@ using Linvora.Game.Framework;
 
 namespace Linvora.Game.Composition;
 
-/// <summary>The scene's numbers as authored in settings/Scene: game rules, layout, transitions, popup animations, colours.</summary>
+/// <summary>The scene's numbers as authored in settings/Scene: game rules, layout, transitions and popup animations.</summary>
 public sealed record SceneSettings
 {
     public const string AssetPath = "settings/Scene";
@@ -15,7 +15,6 @@ public sealed record SceneSettings
     public BoardRoom Board { get; init; } = new();
     public ScreenSettings Screens { get; init; } = new();
     public Dictionary<string, PopupAnimation> Popups { get; init; } = new();
-    public Theme Colors { get; init; } = new();
 
     public static SceneSettings Load() => SettingsJson.LoadAsset<SceneSettings>(AssetPath);
 
@@ -37,15 +36,13 @@ public sealed record SceneSettings
     public sealed record CameraSettings
     {
         public float OrthographicSize { get; init; } = 5f;
-        public Color Background { get; init; } = new(0.1f, 0.11f, 0.15f);
     }
 
-    /// <summary>The room the board may take, in world units.</summary>
+    /// <summary>The room the board may take across, in world units; above and below it keeps clear of the play screen's bars.</summary>
     public sealed record BoardRoom
     {
         public float MaxWidth { get; init; } = 5.0625f;
         public float SideMargin { get; init; } = 0.5f;
-        public float BarSpace { get; init; } = 2f;
     }
 
     public sealed record ScreenSettings
@@ -96,21 +93,5 @@ public sealed record SceneSettings
             popup.canAndroidBackClosePopup = CanAndroidBackClosePopup;
             popup.animCurve = AnimCurve is { Length: > 0 } keys ? new AnimationCurve(keys) : null;
         }
-    }
-
-    /// <summary>The colours of the screens and popups.</summary>
-    public sealed record Theme
-    {
-        public Color Background { get; init; } = new(0.1f, 0.11f, 0.15f);
-        public Color Bar { get; init; } = new(0.14f, 0.16f, 0.22f);
-        public Color Panel { get; init; } = new(0.18f, 0.2f, 0.27f);
-        public Color Button { get; init; } = new(0.25f, 0.28f, 0.37f);
-        public Color Accent { get; init; } = new(1f, 0.41f, 1f);
-        public Color Text { get; init; } = Color.White;
-        public Color TextDim { get; init; } = new(0.65f, 0.68f, 0.75f);
-        public Color Dim { get; init; } = new(0f, 0f, 0f, 0.6f);
-
-        /// <summary>The tiles of the home decoration.</summary>
-        public Color[] Decoration { get; init; } = [];
     }
 }
