@@ -19,15 +19,15 @@ public sealed class Camera : Behaviour
 
     public Color backgroundColor { get; set; } = new(0.07f, 0.08f, 0.11f);
 
-    public int pixelWidth => (int)ScreenSize.Current.X;
-    public int pixelHeight => (int)ScreenSize.Current.Y;
+    public int pixelWidth => (int)ScreenSize.SizeOf(gameObject.scene.Host).X;
+    public int pixelHeight => (int)ScreenSize.SizeOf(gameObject.scene.Host).Y;
 
     /// <summary>Width over height of the window.</summary>
     public float aspect
     {
         get
         {
-            var s = ScreenSize.Current;
+            var s = ScreenSize.SizeOf(gameObject.scene.Host);
             return s.X / s.Y;
         }
     }
@@ -46,7 +46,7 @@ public sealed class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = ScreenSize.Current;
+        var screen = ScreenSize.SizeOf(gameObject.scene.Host);
         var eye = transform.position;
         var pixelsPerUnit = screen.Y / (2f * orthographicSize);
         return new Vector3(
@@ -57,7 +57,7 @@ public sealed class Camera : Behaviour
 
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
-        var screen = ScreenSize.Current;
+        var screen = ScreenSize.SizeOf(gameObject.scene.Host);
         var eye = transform.position;
         var unitsPerPixel = 2f * orthographicSize / screen.Y;
         return new Vector3(

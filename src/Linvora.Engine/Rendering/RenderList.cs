@@ -24,11 +24,14 @@ public struct DrawCommand
     public Mesh? Mesh;
     public Matrix4x4 Matrix;
     public RectF Rect;
+    /// <summary>Fill colour (Rect, Text) or tint (Texture, Mesh), alpha already multiplied by the UI groups above.</summary>
     public Color32 Color;
+    /// <summary>Rect: corner radius in pixels, at most half the shorter side. Texture: a backend may round the picture too or ignore it.</summary>
     public float CornerRadius;
     public Texture? Texture;
     public RectF Uv;
     public string? Text;
+    /// <summary>Text: the font size in whole pixels, as it was measured with the backend's font metrics.</summary>
     public float FontSize;
     /// <summary>Rect, Texture, Text: degrees clockwise on screen about <see cref="Pivot"/>; 0 is upright.</summary>
     public float Rotation;

@@ -17,17 +17,28 @@ internal static class UiPass
         if (!go.activeInHierarchy) return;
         var comps = go.Components;
         RectMask? mask = null;
+        Shadow? shadow = null;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case CanvasGroup g when g.isActiveAndEnabled: alpha *= g.alpha; break;
                 case RectMask m when m.isActiveAndEnabled: mask = m; break;
+                case Shadow s when s.isActiveAndEnabled: shadow = s; break;
             }
         }
         if (alpha <= 0f) return;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.isActiveAndEnabled) g.Populate(ui, alpha);
+        {
+            if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (shadow != null && g.TryGetQuad(out var q))
+            {
+                var from = ui.Count;
+                g.Populate(ui, alpha);
+                shadow.Apply(ui, from, q);
+            }
+            g.Populate(ui, alpha);
+        }
 
         var clipped = mask != null && t is RectTransform;
         if (clipped) ui.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = ((RectTransform)t).screenRect });

@@ -91,6 +91,15 @@ public class UiRenderTests
         Assert.Equal(DrawKind.Texture, ui[3].Kind);
         Near(new RectF(0, 0, 50, 50), ui[3].Rect);
         Assert.Equal(raw.uvRect, ui[3].Uv);
+
+        // A shadow is a tinted copy drawn first, dropped 6 units (3 px here) below.
+        card.gameObject.AddComponent<Shadow>();
+        ui = new RenderListBuilder().Build(t.Host).Ui;
+        Assert.Equal(5, ui.Count);
+        Near(new RectF(170, 433, 200, 100), ui[0].Rect);
+        Assert.Equal(new Color32(0, 0, 0, 89), ui[0].Color);
+        Assert.Equal(12, ui[0].CornerRadius, 3);
+        Near(new RectF(170, 430, 200, 100), ui[1].Rect);
     }
 
     [Fact]
@@ -121,5 +130,36 @@ public class UiRenderTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(count, builder.List.Ui.Count);
         Assert.Contains(builder.List.Ui, c => c.Kind == DrawKind.PushClip);
+    }
+
+    [Fact]
+    public void Whole_frames_with_pointer_events_allocate_nothing_once_steady()
+    {
+        using var t = new TestHost();
+        WindowSize.Set(t, 540, 960);
+        t.Host.Renderer = new HeadlessRenderBackend();
+        new GameObject("events").AddComponent<EventSystem>();
+        var canvas = Canvas();
+        for (var i = 0; i < 10; i++)
+        {
+            var img = Image(canvas.transform, "b" + i, new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -100 * i - 100));
+            img.gameObject.AddComponent<Button>();
+            Stretched(img.transform, "label").gameObject.AddComponent<Text>().text = "Play " + i;
+        }
+        var points = new[] { new Vector2(270, 50), new Vector2(270, 100), new Vector2(270, 150), new Vector2(10, 10) };
+        foreach (var p in points) { t.Input.MovePointer(p); t.Frame(); } // warm up every path once
+
+        long allocated = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var p in points)
+            {
+                t.Input.MovePointer(p); // queues input outside the measured frame
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                t.Frame();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, allocated);
     }
 }
