@@ -65,6 +65,12 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (clip == null) return;
+        if (!isActiveAndEnabled)
+        {
+            // Nothing would stop it: an inactive source gets no OnDisable or OnDestroy of its own.
+            Debug.LogWarning($"[AudioSource] Cannot play {clip.name} on {name}: the source is disabled or inactive");
+            return;
+        }
         _startTicks = Now + (long)Math.Round(Math.Max(0f, delay) * (double)TimeSpan.TicksPerSecond);
         _state = State.Scheduled;
         if (delay <= 0f) Begin();

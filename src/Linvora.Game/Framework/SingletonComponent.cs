@@ -47,6 +47,10 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         return null;
     }
 
+    /// <summary>True when this component is its scene's recorded instance (a duplicate keeps running but is not).</summary>
+    protected bool IsInstance =>
+        gameObject.scene.Singletons.TryGetValue(typeof(T), out var recorded) && ReferenceEquals(recorded, this);
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -103,7 +103,7 @@ public class SetupTests
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(3, 3), "0,0 2,2");
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Setup(text!, level: 5, levelIndex: 8);
 
@@ -128,7 +128,7 @@ public class SetupTests
     public void A_stage_without_lines_publishes_a_fill_of_0()
     {
         using var f = new BoardFixture();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Setup(StageText.Make(StageText.Open(2, 2)));
         f.Draw("0,0 0,1");

@@ -38,7 +38,7 @@ public class GameEventManagerTests
     public void Data_that_fails_the_table_is_logged_and_reaches_nobody(string id, object[] data, string error)
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var events = Create();
         t.Frame();
         var called = false;
@@ -54,7 +54,7 @@ public class GameEventManagerTests
     public void Event_without_handlers_is_dropped_before_the_check()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var events = Create();
         t.Frame();
         events.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, "wrong");
@@ -88,7 +88,7 @@ public class GameEventManagerTests
     public void A_failing_handler_does_not_stop_the_others()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var events = Create();
         t.Frame();
         var reached = false;

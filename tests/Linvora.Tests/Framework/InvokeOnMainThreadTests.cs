@@ -47,7 +47,7 @@ public class InvokeOnMainThreadTests
     public void A_callback_may_queue_another_which_runs_in_the_same_frame()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         InvokeOnMainThread.CreateInstance();
         var order = new List<string>();
         InvokeOnMainThread.Action(_ =>

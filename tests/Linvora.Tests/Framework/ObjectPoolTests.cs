@@ -71,7 +71,7 @@ public class ObjectPoolTests
     public void Returning_a_stranger_logs_and_leaves_it_alone()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var pool = new ObjectPool(Cell, 0, ObjectPool.CreatePoolContainer(null, "pool").transform, PoolBehaviour.GameObject);
         var home = new GameObject("home");
         var stranger = new GameObject("stranger", home.transform);

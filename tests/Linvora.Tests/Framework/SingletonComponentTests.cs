@@ -12,7 +12,7 @@ public class SingletonComponentTests
     public void First_created_stays_the_instance_and_the_second_warns()
     {
         using var t = new TestHost();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var first = new GameObject("a").AddComponent<Manager>();
         var second = new GameObject("b").AddComponent<Manager>();
 
@@ -29,7 +29,7 @@ public class SingletonComponentTests
     [Fact]
     public void Missing_instance_warns_and_hosts_do_not_share_instances()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         Manager? inOther = null;
         var other = new Thread(() =>
         {

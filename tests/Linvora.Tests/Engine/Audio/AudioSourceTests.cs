@@ -98,4 +98,19 @@ public class AudioSourceTests
         t.Frame();
         Assert.True(backend.Voices[1].Stopped);
     }
+
+    [Fact]
+    public void An_inactive_source_does_not_play()
+    {
+        using var t = new TestHost();
+        var backend = new RecordingBackend();
+        t.Host.Audio = backend;
+        var s = Source(Clip(1));
+        s.gameObject.SetActive(false);
+
+        s.Play();
+
+        Assert.False(s.isPlaying);
+        Assert.Empty(backend.Voices);
+    }
 }
