@@ -339,4 +339,23 @@ public class DrawingTests
         Assert.Equal(-1, f.Grid.activeLineIndex);
         Assert.Equal(0, f.Moves);
     }
+
+    [Fact]
+    public void A_tile_sound_plays_for_each_handled_position_that_changed_the_line_and_a_success_sound_on_completion()
+    {
+        using var f = new BoardFixture(withSounds: true);
+        f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
+
+        f.Press(0, 0);
+        Assert.Empty(f.Played);
+        f.MoveTo(0, 1);
+        f.T.Input.MovePointer(f.Pixel(0, 1, 0.1f, 0.9f)); // moved, but still the same cell
+        f.T.Frame();
+        f.MoveTo(1, 1);
+        f.MoveTo(1, 0);
+        Assert.Equal(["tile-placed", "tile-placed", "tile-placed"], f.Played);
+        f.Release();
+
+        Assert.Equal(["tile-placed", "tile-placed", "tile-placed", "line-success"], f.Played);
+    }
 }

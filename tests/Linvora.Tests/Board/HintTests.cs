@@ -52,7 +52,7 @@ public class HintTests
     [Fact]
     public void A_hint_cuts_back_another_line_drawn_across_the_hinted_path()
     {
-        using var f = new BoardFixture();
+        using var f = new BoardFixture(withSounds: true);
         f.Setup(StageText.Open(2, 4), "0,0 0,1 0,2 0,3", "1,0 1,1 1,2 1,3");
         // Line 1 runs over line 0's cells and ends beside its own end: finished, so line 0 is the only candidate.
         f.Draw("1,0 1,1 0,1 0,2 0,3");
@@ -64,6 +64,7 @@ public class HintTests
         Assert.False(f.Line(1).EndCell2.isEndConnected);
         Assert.Equal("0_1 0_2", f.Drawn(0));
         Assert.True(f.Line(0).EndCell1.isEndConnected);
+        Assert.Equal("hint-used", f.Played[^1]);
     }
 
     [Fact]
