@@ -170,4 +170,27 @@ public class HintTests
         f.T.Advance(1);
         Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(1, 0)));
     }
+
+    [Fact]
+    public void Revealed_cells_keep_their_look_when_the_line_grows_past_them()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(5, 5), Snake25);
+        f.Grid.ShowHint();
+        f.T.Advance(1);
+
+        f.Press(Path25[5].Row, Path25[5].Col);
+        f.MoveTo(Path25[6].Row, Path25[6].Col);
+        f.MoveTo(Path25[7].Row, Path25[7].Col);
+        f.T.Advance(0.5);
+
+        foreach (var k in new[] { 1, 3, 5 }) Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(Path25[k].Row, Path25[k].Col)));
+        Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(Path25[6].Row, Path25[6].Col)));
+        Assert.True(f.View(Path25[7].Row, Path25[7].Col).IsBasicShown);
+        // A revealed cell gets no body look at all, so the last revealed one keeps its marker too.
+        Assert.True(f.View(Path25[5].Row, Path25[5].Col).IsBasicShown);
+        f.Release();
+        // The hint made line 0 the last changed line: going on with it is no new move.
+        Assert.Equal(1, f.Moves);
+    }
 }
