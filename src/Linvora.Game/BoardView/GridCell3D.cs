@@ -44,7 +44,7 @@ public sealed class GridCell3D : GridCell
     private readonly Dictionary<int, Color> _dictColor = new();
     private Colors _color = new();
 
-    // Timers and the home-screen subscription of the current activation; all end when the object goes inactive.
+    // Timers of the current activation; they end when the object goes inactive.
     private readonly CompositeDisposable _whileActive = new();
     private Action<Color>[] _meshColorSetters = [];
 
@@ -88,8 +88,15 @@ public sealed class GridCell3D : GridCell
         set => transform.localPosition = new Vector3(value.X, value.Y, 0f);
     }
 
-    protected override void OnEnable() =>
-        MessageBroker.Default.Receive<ScreenBackHome>().Subscribe(this, static (_, view) => view.Disapper()).AddTo(_whileActive);
+    // One subscription for the view's life, heard only while active: subscribing anew on every
+    // activation would cost every stage setup a subscribe and an unsubscribe per cell.
+    protected override void Awake() =>
+        MessageBroker.Default.Receive<ScreenBackHome>()
+            .Subscribe(this, static (_, view) =>
+            {
+                if (view.isActiveAndEnabled) view.Disapper();
+            })
+            .AddTo(this);
 
     protected override void OnDisable() => _whileActive.Clear();
 

@@ -144,6 +144,8 @@ public class SetupTests
     [InlineData(199, 199, 100)]
     [InlineData(0, 199, 0)]
     [InlineData(1, 3, 34)]
+    [InlineData(3, 10, 30)] // exact shares stay exact: no float rounding pushes 30 % up to 31 %
+    [InlineData(3, 5, 60)]
     [InlineData(3, 100, 3)]
     [InlineData(99, 100, 99)]
     [InlineData(0, 0, 0)]
