@@ -53,6 +53,7 @@ public sealed class GridCell3D : GridCell
     private Tween? _viewTween;
     private Tween? _colorTween;
     private Tween? _rotateTween;
+    private Color _colorTarget;
     private readonly Func<Quaternion> _getRotation;
     private readonly Action<Quaternion> _setRotation;
     private readonly Func<Vector3> _getScale;
@@ -210,7 +211,11 @@ public sealed class GridCell3D : GridCell
 
     public void SetColor(Color color, float time)
     {
+        // The same change asked again before it took its first step (a long walk in one frame colours
+        // the body once per new cell): restarting it would start from the same colour, so keep it.
+        if (_colorTween is { IsActive: true, HasStarted: false } && _colorTween.Duration == time && _colorTarget == color) return;
         Stop(_idColor, ref _colorTween);
+        _colorTarget = color;
         // Already showing it: a tween would only rewrite the same colour every frame.
         if (ShowsEverywhere(color)) return;
         EnsureMeshColorSetters();
