@@ -39,7 +39,7 @@ public class GameManagerSaveTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "save.json"),
             "{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true},\"game\":{\"last_completed\":[{\"pack_id\":2,\"last_completed_level\":30},{\"pack_id\":\"three\"}]," + values + "}}");
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         using var f = new FlowScene(folder.Path);
 

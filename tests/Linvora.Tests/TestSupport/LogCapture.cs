@@ -2,41 +2,28 @@ using Linvora.Engine;
 
 namespace Linvora.Tests.TestSupport;
 
-/// <summary>
-/// Collects engine log lines; tests run in parallel, so each filters for its own: by default the
-/// lines written on the creating thread, or with a marker the lines that contain it.
-/// </summary>
-public sealed class LogCapture : IDisposable
+/// <summary>Collects engine log lines that contain a marker; tests run in parallel, so each filters for its own.</summary>
+internal sealed class LogCapture : IDisposable
 {
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly string? _marker;
-    private readonly List<Line> _lines = new();
-
-    public LogCapture() => Debug.MessageLogged += OnLogged;
+    private readonly string marker;
+    private readonly List<(Debug.Level Level, string Message)> lines = new();
 
     public LogCapture(string marker)
     {
-        _marker = marker;
-        Debug.MessageLogged += OnLogged;
+        this.marker = marker;
+        Debug.MessageLogged += OnMessage;
     }
 
-    public readonly record struct Line(Debug.Level Level, string Text)
+    public IReadOnlyList<(Debug.Level Level, string Message)> Lines
     {
-        public string Message => Text;
+        get { lock (lines) return lines.ToArray(); }
     }
 
-    public IReadOnlyList<Line> Lines
+    public void Dispose() => Debug.MessageLogged -= OnMessage;
+
+    private void OnMessage(Debug.Level level, string message)
     {
-        get { lock (_lines) return _lines.ToArray(); }
+        if (!message.Contains(marker, StringComparison.Ordinal)) return;
+        lock (lines) lines.Add((level, message));
     }
-
-    public IEnumerable<string> Texts(Debug.Level level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
-
-    private void OnLogged(Debug.Level level, string text)
-    {
-        if (_marker == null ? Environment.CurrentManagedThreadId != _thread : !text.Contains(_marker, StringComparison.Ordinal)) return;
-        lock (_lines) _lines.Add(new Line(level, text));
-    }
-
-    public void Dispose() => Debug.MessageLogged -= OnLogged;
 }

@@ -53,7 +53,7 @@ public class PopupTests
     public void An_unknown_popup_logs_its_error_and_never_calls_back()
     {
         using var f = new PopupsFixture();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Open("nowhere");
 

@@ -54,7 +54,7 @@ public class ScreenManagerTests
         using var f = new ScreensFixture();
         f.Manager.Show("a");
         f.Events.Clear();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Manager.Show("nowhere");
 
@@ -103,7 +103,7 @@ public class ScreenManagerTests
     public void Back_with_an_empty_stack_warns_and_stays()
     {
         using var f = new ScreensFixture();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Manager.Back();
 
