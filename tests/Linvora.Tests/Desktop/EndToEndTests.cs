@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Linvora.Game.Board;
 using Linvora.Game.Composition;
+using Linvora.Game.UI;
 using Linvora.Tests.Composition;
 using Linvora.Tests.TestSupport;
 
@@ -13,15 +14,18 @@ public class EndToEndTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [SkippableFact]
-    public void Drawing_the_first_stages_solution_in_the_window_opens_the_result_popup()
+    public void Level_1_clicked_in_the_window_and_its_first_stage_drawn_opens_the_result_popup()
     {
         Skip.IfNot(XvfbDisplay.Available, "Xvfb or xdotool is not installed");
-        // The same scene, headless at the window's size, says where the cells are.
+        // The same scene, headless at the window's size, says where level 1's row and the cells are.
+        Vector2 row;
         List<List<Vector2>> solution;
         using (var t = new TestHost())
         {
             var scene = GameScene.Build(t.Scene);
             t.Frame();
+            var cell = scene.LevelList.gameObject.GetComponentsInChildren<LevelCell>().Single(c => c._level == 1 && c.gameObject.activeInHierarchy);
+            row = StagePointer.Centre(cell._btn);
             scene.Game.StartLevel(1, new LevelData(Map.LoadMap(1, 0), 1, 0));
             t.Frame();
             solution = StagePointer.Solution(scene);
@@ -29,9 +33,16 @@ public class EndToEndTests
 
         using var data = new TempFolder();
         using var x = XvfbDisplay.Start();
-        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960", "--level", "1", "--stage", "1");
-        Assert.True(game.WaitForLine("[ScreenController] Showing screen game", Wait), game.Log);
+        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);
         var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
+        Thread.Sleep(500);
+
+        Move(x, window, row);
+        x.XDo("mousedown", "1");
+        Thread.Sleep(50);
+        x.XDo("mouseup", "1");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen game", Wait), game.Log);
         Thread.Sleep(800); // the cells fly in
 
         foreach (var line in solution) Drag(x, window, line);

@@ -224,7 +224,7 @@ public class GameManagerTests
 
         var line = Assert.Single(log.Lines);
         Assert.Equal(Debug.Level.Error, line.Level);
-        Assert.Contains($"Level {level} stage 1 cannot be started", line.Text);
+        Assert.Contains($"Level {level} stage 1 cannot be started", line.Message);
         Assert.Equal("game", f.CurrentScreen);
         Assert.Same(playing, f.Game.ActiveLevelData);
         Assert.Same(playing, f.Board.currentLevelData);

@@ -30,4 +30,24 @@ internal static class StagePointer
         var r = ((RectTransform)component.transform).screenRect;
         return new Vector2(MathF.Round(r.x + r.width / 2f), MathF.Round(r.y + r.height / 2f));
     }
+
+    /// <summary>The first object of that name under a root, searched depth first.</summary>
+    public static GameObject Named(Transform root, string name)
+    {
+        if (root.gameObject.name == name) return root.gameObject;
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var found = TryNamed(root.GetChild(i), name);
+            if (found != null) return found;
+        }
+        throw new InvalidOperationException($"No object named {name} under {root.gameObject.name}");
+    }
+
+    private static GameObject? TryNamed(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t.gameObject;
+        for (var i = 0; i < t.childCount; i++)
+            if (TryNamed(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 }
