@@ -24,6 +24,7 @@ public sealed class TestHost : IDisposable
             WallClock = Clock,
             Paths = AppPaths.Resolve(["--data-dir", DataRoot], _ => null, "/nonexistent-home"),
             UrlOpener = Urls,
+            Startup = StartupRoutines.Process.FreshRun(),
         });
     }
 
