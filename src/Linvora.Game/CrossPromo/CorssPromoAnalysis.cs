@@ -1,0 +1,58 @@
+namespace Linvora.Game.CrossPromotion;
+
+/// <summary>Reports every promotion shown or tapped to the three analytics services.</summary>
+public static class CorssPromoAnalysis
+{
+    public const string crosspromo_click = "crosspromo_click";
+    public const string crosspromo_show = "crosspromo_show";
+
+    /// <summary>Runs once, after the first scene has loaded.</summary>
+    public static void RuntimeInitAppsFlyer()
+    {
+        if (!FirstTime(nameof(RuntimeInitAppsFlyer))) return;
+        MarrowindCrossPromoEvent.Click += e => PromoAnalyticsServices.AppsFlyerEvent(crosspromo_click, Values(e));
+        MarrowindCrossPromoEvent.Show += e => PromoAnalyticsServices.AppsFlyerEvent(crosspromo_show, Values(e));
+    }
+
+    /// <summary>Runs once, after the first scene has loaded.</summary>
+    public static void RuntimeInitFB()
+    {
+        if (!FirstTime(nameof(RuntimeInitFB))) return;
+        MarrowindCrossPromoEvent.Click += e => Facebook(crosspromo_click, e);
+        MarrowindCrossPromoEvent.Show += e => Facebook(crosspromo_show, e);
+    }
+
+    /// <summary>Runs once, after the first scene has loaded; also records the test group once it is known.</summary>
+    public static void RuntimeInitFirebase()
+    {
+        if (!FirstTime(nameof(RuntimeInitFirebase))) return;
+        MarrowindCrossPromoEvent.Click += e => Firebase(crosspromo_click, e);
+        MarrowindCrossPromoEvent.Show += e => Firebase(crosspromo_show, e);
+        MarrowindCrossPromo.OnInitialize += () => CrossPromoCoroutineFirebase.Run(MarrowindCrossPromo.Group);
+    }
+
+    private static bool FirstTime(string hook) => CrossPromoSession.Current.AnalyticsHooks.Add(hook);
+
+    private static Dictionary<string, string> Values(ClickEvent e) => new()
+    {
+        ["group"] = e.group,
+        ["appid"] = e.target_id,
+    };
+
+    private static void Facebook(string name, ClickEvent e)
+    {
+        if (PromoAnalyticsServices.FacebookInitialized) PromoAnalyticsServices.FacebookEvent(name, Values(e));
+    }
+
+    private static void Firebase(string name, ClickEvent e)
+    {
+        try
+        {
+            if (PromoAnalyticsServices.FirebaseAvailable) PromoAnalyticsServices.FirebaseEvent(name, Values(e));
+        }
+        catch (Exception)
+        {
+            // A lost analytics event is not worth disturbing the game for.
+        }
+    }
+}
