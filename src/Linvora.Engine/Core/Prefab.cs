@@ -8,13 +8,22 @@ public sealed class Prefab
 {
     private readonly Action<GameObject> _build;
     private readonly bool _active;
+    private readonly Func<Transform>? _rootTransform;
 
     public Prefab(string name, Action<GameObject> build, bool active = true)
+        : this(name, build, active, null) { }
+
+    private Prefab(string name, Action<GameObject> build, bool active, Func<Transform>? rootTransform)
     {
         Name = name;
         _build = build;
         _active = active;
+        _rootTransform = rootTransform;
     }
+
+    /// <summary>A template whose root is a UI object (its transform a <see cref="RectTransform"/>).</summary>
+    public static Prefab Ui(string name, Action<GameObject> build, bool active = true) =>
+        new(name, build, active, static () => new RectTransform());
 
     public string Name { get; }
 
@@ -23,7 +32,7 @@ public sealed class Prefab
         var scene = parent?.gameObject.scene ?? GameHost.Current.Scene;
         using (scene.DeferActivation())
         {
-            var root = new GameObject(Name, parent, _active);
+            var root = _rootTransform == null ? new GameObject(Name, parent, _active) : new GameObject(_rootTransform(), Name, parent, _active);
             _build(root);
             return root;
         }

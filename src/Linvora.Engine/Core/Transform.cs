@@ -104,6 +104,7 @@ public class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
+        ParentChangeKeptWorld = worldPositionStays;
         OnParentChanged();
         scene.Sync(gameObject, subtree: true);
     }
@@ -114,6 +115,7 @@ public class Transform : Component
     {
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
+        OnParentChanged();
     }
 
     internal void DetachFromParent()
@@ -121,6 +123,9 @@ public class Transform : Component
         if (_parent != null) _parent._children.Remove(this);
         _parent = null;
     }
+
+    /// <summary>Whether the latest re-parenting kept the world position (read in <see cref="OnParentChanged"/>).</summary>
+    private protected bool ParentChangeKeptWorld { get; private set; }
 
     protected virtual void OnParentChanged() { }
     protected virtual void OnSiblingOrderChanged() { }

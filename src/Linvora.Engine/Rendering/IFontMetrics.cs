@@ -12,5 +12,8 @@ public interface IFontMetrics
 /// <summary>Metrics for headless runs: a fixed advance per character, close to a sans-serif font.</summary>
 public sealed class ApproximateFontMetrics : IFontMetrics
 {
+    /// <summary>The metrics hold no state, so one instance serves every host.</summary>
+    public static readonly ApproximateFontMetrics Shared = new();
+
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize * 1.2f);
 }

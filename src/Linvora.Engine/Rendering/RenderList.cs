@@ -4,7 +4,7 @@ namespace Linvora.Engine;
 
 public enum DrawKind : byte
 {
-    /// <summary>A world mesh, drawn through the world camera with <see cref="DrawCommand.Matrix"/>.</summary>
+    /// <summary>A world mesh, drawn through the world camera with <see cref="DrawCommand.Matrix"/>; <see cref="DrawCommand.Color"/> multiplies its vertex colours.</summary>
     Mesh,
     /// <summary>A filled screen rectangle, optionally with rounded corners.</summary>
     Rect,
@@ -24,12 +24,21 @@ public struct DrawCommand
     public Mesh? Mesh;
     public Matrix4x4 Matrix;
     public RectF Rect;
+    /// <summary>Fill colour (Rect, Text) or tint (Texture, Mesh), alpha already multiplied by the UI groups above.</summary>
     public Color32 Color;
+    /// <summary>Rect: corner radius in pixels, at most half the shorter side. Texture: a backend may round the picture too or ignore it.</summary>
     public float CornerRadius;
     public Texture? Texture;
     public RectF Uv;
     public string? Text;
+    /// <summary>Text: the font size in whole pixels, as it was measured with the backend's font metrics.</summary>
     public float FontSize;
+    /// <summary>Rect, Texture, Text: degrees clockwise on screen about <see cref="Pivot"/>; 0 is upright.</summary>
+    public float Rotation;
+    /// <summary>The screen point <see cref="Rotation"/> turns about; <see cref="Rect"/> is the shape before turning.</summary>
+    public Vector2 Pivot;
+    /// <summary>Text: drawn in a bold weight (or emboldened by the backend).</summary>
+    public bool Bold;
 }
 
 /// <summary>The world camera's view for this frame: orthographic, looking along +Z, y up.</summary>
