@@ -55,6 +55,9 @@ public sealed class VideoPlayer : Behaviour
 
     public bool isPrepared => _clip != null;
     public bool isPreparing => _preparing != null;
+
+    /// <summary>The worker is still decoding (the result is not in yet).</summary>
+    internal bool IsDecoding => _preparing is { IsCompleted: false };
     public bool isPlaying { get; private set; }
 
     /// <summary>The shown frame at the clip's own size, once prepared.</summary>

@@ -42,16 +42,16 @@ internal sealed class PromoGame : IDisposable
 
     public void Init() => MarrowindCrossPromo.Init();
 
-    /// <summary>One frame, then the wait for requests sent in it.</summary>
+    /// <summary>One frame, then the wait for the requests and video decoding started in it.</summary>
     public void Frame()
     {
         Host.Frame();
         var network = Network;
-        if (network == null) return;
+        var players = Host.Scene.FindAll<VideoPlayer>();
         var watch = Stopwatch.StartNew();
-        while (network.InFlight.Any(r => !r.isDone))
+        while ((network != null && network.InFlight.Any(r => !r.isDone)) || players.Any(p => p.IsDecoding))
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("a promotion request never finished");
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("a promotion request or video never finished");
             Thread.Sleep(1);
         }
     }
