@@ -96,5 +96,7 @@ public class PromoDataTests
         var odd = new GamePromo { bundle_id_android = "com.x&id=evil#frag" };
         Assert.Equal("https://store.test/store/apps/details?id=com.x%26id%3Devil%23frag", odd.link);
         Assert.Equal("", new GamePromo().link);
+        Assert.False(Native.IsAppInstalled(odd));
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("com.x&id=evil#frag"));
     }
 }

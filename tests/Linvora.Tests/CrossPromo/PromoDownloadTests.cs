@@ -46,6 +46,8 @@ public class PromoDownloadTests
             possibleAtInit = MarrowindCrossPromo.Possible;
         };
         game.Init();
+        // The catalogue request is on its way, with the lists' 10-second limit.
+        Assert.Equal((server.Url + "/info.json", 10), (game.Network!.InFlight.Single().url, game.Network.InFlight[0].timeout));
         game.FrameUntil(() => game.Log.Lines.Count(l => l.Message.Contains("Downloaded Mediafile")) == 2);
         game.Settle();
 
