@@ -46,6 +46,8 @@ public sealed class GameHost : IDisposable
         Identifier = options.Identifier;
         Platform = options.Platform;
         UrlOpener = options.UrlOpener ?? new DesktopUrlOpener();
+        ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
+        Clipboard = options.Clipboard ?? new InMemoryClipboard();
         _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
         Scene = new Scene(this);
     }
@@ -78,6 +80,13 @@ public sealed class GameHost : IDisposable
     public TweenManager Tweens { get; } = new();
     public MessageBroker Messages { get; } = new();
     public IUrlOpener UrlOpener { get; }
+
+    /// <summary>Reads back the drawn frame (share pictures); the desktop backend supplies a real one.</summary>
+    public IScreenCapture ScreenCapture { get; set; }
+
+    /// <summary>Text copy and paste; the desktop backend supplies the window's clipboard.</summary>
+    public IClipboard Clipboard { get; set; }
+
     public string ProductName { get; }
     public string Identifier { get; }
     public string Platform { get; }
@@ -88,6 +97,9 @@ public sealed class GameHost : IDisposable
     public IInjector? Container { get; set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>Raised after the components have heard a pause (true) or resume (false), for services that are not components.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
 
     /// <summary>Raised after input is read, before any component runs (the UI event system hooks here).</summary>
     public event Action? InputRead;
@@ -134,6 +146,8 @@ public sealed class GameHost : IDisposable
             {
                 IsPaused = pause;
                 Scene.RunApplicationPause(pause);
+                try { ApplicationPauseChanged?.Invoke(pause); }
+                catch (Exception e) { Debug.LogException(e); }
             }
         }
 

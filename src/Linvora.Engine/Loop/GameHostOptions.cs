@@ -24,4 +24,10 @@ public sealed class GameHostOptions
 
     /// <summary>Opens web addresses for <see cref="Application.OpenURL"/>; tests pass a recorder.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Reads back the drawn frame; by default a blank frame of the screen's size.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
+
+    /// <summary>Text copy and paste; by default one kept in memory.</summary>
+    public IClipboard? Clipboard { get; init; }
 }
