@@ -1,3 +1,6 @@
+using Linvora.Game.Analytics;
+using Linvora.Sdk.Analytics;
+
 namespace Linvora.Game.CrossPromotion;
 
 /// <summary>Reports every promotion shown or tapped to the three analytics services.</summary>
@@ -10,8 +13,8 @@ public static class CorssPromoAnalysis
     public static void RuntimeInitAppsFlyer()
     {
         if (!FirstTime(nameof(RuntimeInitAppsFlyer))) return;
-        MarrowindCrossPromoEvent.Click += e => PromoAnalyticsServices.AppsFlyerEvent(crosspromo_click, Values(e));
-        MarrowindCrossPromoEvent.Show += e => PromoAnalyticsServices.AppsFlyerEvent(crosspromo_show, Values(e));
+        MarrowindCrossPromoEvent.Click += e => AppsFlyer.SendEvent(crosspromo_click, Values(e));
+        MarrowindCrossPromoEvent.Show += e => AppsFlyer.SendEvent(crosspromo_show, Values(e));
     }
 
     /// <summary>Runs once, after the first scene has loaded.</summary>
@@ -41,14 +44,16 @@ public static class CorssPromoAnalysis
 
     private static void Facebook(string name, ClickEvent e)
     {
-        if (PromoAnalyticsServices.FacebookInitialized) PromoAnalyticsServices.FacebookEvent(name, Values(e));
+        if (!FacebookSdk.IsInitialized) return;
+        FacebookSdk.LogAppEvent(name, null, Values(e).ToDictionary(kv => kv.Key, kv => (object)kv.Value));
     }
 
     private static void Firebase(string name, ClickEvent e)
     {
         try
         {
-            if (PromoAnalyticsServices.FirebaseAvailable) PromoAnalyticsServices.FirebaseEvent(name, Values(e));
+            if (FirebaseAnalyticsInitialize.IsInitialized)
+                FirebaseAnalytics.LogEvent(name, new Parameter("group", e.group), new Parameter("appid", e.target_id));
         }
         catch (Exception)
         {

@@ -1,5 +1,7 @@
 using System.Collections;
 using Linvora.Engine;
+using Linvora.Game.Analytics;
+using Linvora.Sdk.Analytics;
 
 namespace Linvora.Game.CrossPromotion;
 
@@ -28,7 +30,7 @@ public sealed class CrossPromoCoroutineFirebase : Behaviour
     {
         try
         {
-            if (PromoAnalyticsServices.FirebaseAvailable) PromoAnalyticsServices.FirebaseUserProperty(UserProperty, _group);
+            if (FirebaseAnalyticsInitialize.IsInitialized) FirebaseAnalytics.SetUserProperty(UserProperty, _group);
             return true;
         }
         catch (Exception)

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Analytics;
 using Linvora.Game.CrossPromotion;
+using Linvora.Sdk.Analytics;
 using Linvora.Tests.Engine.Rendering;
 using Linvora.Tests.Engine.Video;
 using static Linvora.Tests.Engine.UI.Ui;
+using static Linvora.Tests.Sdk.Analytics.AnalyticsRecords;
 using PromoPanel = Linvora.Game.CrossPromotion.CrossPromo;
 
 namespace Linvora.Tests.CrossPromo;
@@ -30,11 +33,28 @@ public class PromoPanelTests
         var game = new PromoGame(server.Url);
         WindowSize.Set(game.Host, 1080, 1920);
         new GameObject("events").AddComponent<EventSystem>();
+        StartAnalytics(game);
         game.Init();
         game.FrameUntil(() => MarrowindCrossPromo.Possible && game.Network!.InFlight.Count == 0);
         game.Settle();
         return game;
     }
+
+    /// <summary>The analytics start-up routines, with services that come up at once.</summary>
+    private static void StartAnalytics(PromoGame game, bool facebook = true, DependencyStatus firebase = DependencyStatus.Available)
+    {
+        AnalyticsSettings.Use(new AnalyticsSettings { FacebookAppId = "test-app", FirebaseCheckSeconds = 0, FacebookInitSeconds = 0, FirebaseDependencyStatus = firebase });
+        Analysis.Init();
+        FirebaseAnalyticsInitialize.RuntimeInit();
+        if (facebook) FacebookInitialize.RuntimeInit();
+        CorssPromoAnalysis.RuntimeInitAppsFlyer();
+        CorssPromoAnalysis.RuntimeInitFB();
+        CorssPromoAnalysis.RuntimeInitFirebase();
+        game.Frames(2);
+    }
+
+    private static List<string> PromoEvents(PromoGame game, string service) =>
+        Events(game.Host.Host, service).Where(e => e.StartsWith("crosspromo_")).ToList();
 
     private static PromoPanel Panel(bool autoShow = true, bool active = true)
     {
@@ -91,6 +111,31 @@ public class PromoPanelTests
         Assert.Equal(("b", "Alpha Lines"), (Assert.Single(clicks).group, clicks[0].target_id));
         Assert.Equal(("b", "Alpha Lines"), (Assert.Single(panelClicks).group, panelClicks[0].target_id));
         Assert.True(panel._goCanvas.activeSelf); // the panel stays
+
+        // Each service counted the show and the tap, with the group and the game.
+        var show = """crosspromo_show {"group":"b","appid":"Alpha Lines"}""";
+        var click = """crosspromo_click {"group":"b","appid":"Alpha Lines"}""";
+        Assert.All(new[] { AppsFlyerFile, FirebaseFile, FacebookFile }, service => Assert.Equal([show, click], PromoEvents(game, service)));
+        var property = Assert.Single(Calls(game.Host.Host, FirebaseFile, "setUserProperty"));
+        Assert.Equal(("crosspromo_group", "b"), (property.GetProperty("name").GetString(), property.GetProperty("value").GetString()));
+        Assert.Null(game.Host.Host.Scene.FindFirst<CrossPromoCoroutineFirebase>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(false, DependencyStatus.Available)]
+    [InlineData(true, DependencyStatus.UnavailableDisabled)]
+    public void ServicesThatAreNotReadyMissOnlyTheirOwnEvents(bool facebook, DependencyStatus firebase)
+    {
+        using var game = new PromoGame(null);
+        StartAnalytics(game, facebook, firebase);
+        CorssPromoAnalysis.RuntimeInitAppsFlyer(); // a second start-up changes nothing
+
+        MarrowindCrossPromoEvent.OnClick("Some Game");
+
+        var click = """crosspromo_click {"group":"","appid":"Some Game"}""";
+        Assert.Equal([click], PromoEvents(game, AppsFlyerFile));
+        Assert.Equal(facebook ? [click] : [], PromoEvents(game, FacebookFile));
+        Assert.Equal(firebase == DependencyStatus.Available ? [click] : [], PromoEvents(game, FirebaseFile));
     }
 
     [Fact]
