@@ -129,6 +129,21 @@ public sealed class GameHost : IDisposable
         finally { _current = previous ?? this; }
     }
 
+    /// <summary>
+    /// Runs the process's start-up routines of one kind that have not run yet (the composition root
+    /// calls this with BeforeSceneLoad before building the scene and with AfterSceneLoad after it).
+    /// </summary>
+    public void RunStartupRoutines(RuntimeInitializeLoadType loadType) => StartupRoutines.Process.Run(loadType, this);
+
+    /// <summary>Runs an action with this host as the calling thread's current host.</summary>
+    internal void RunAsCurrent(Action action)
+    {
+        var previous = _current;
+        _current = this;
+        try { action(); }
+        finally { _current = previous ?? this; }
+    }
+
     public void Step(double seconds) => Step(TimeSpan.FromTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond)));
 
     private void RunFrame(TimeSpan delta)
