@@ -1,3 +1,4 @@
+using Linvora.Engine;
 using Linvora.Game.Analytics;
 using Linvora.Sdk.Analytics;
 
@@ -10,6 +11,7 @@ public static class CorssPromoAnalysis
     public const string crosspromo_show = "crosspromo_show";
 
     /// <summary>Runs once, after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void RuntimeInitAppsFlyer()
     {
         if (!FirstTime(nameof(RuntimeInitAppsFlyer))) return;
@@ -18,6 +20,7 @@ public static class CorssPromoAnalysis
     }
 
     /// <summary>Runs once, after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void RuntimeInitFB()
     {
         if (!FirstTime(nameof(RuntimeInitFB))) return;
@@ -26,6 +29,7 @@ public static class CorssPromoAnalysis
     }
 
     /// <summary>Runs once, after the first scene has loaded; also records the test group once it is known.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void RuntimeInitFirebase()
     {
         if (!FirstTime(nameof(RuntimeInitFirebase))) return;

@@ -1,3 +1,5 @@
+using Linvora.Engine;
+
 namespace Linvora.Game.CrossPromotion;
 
 /// <summary>
@@ -33,6 +35,7 @@ public static class MarrowindCrossPromo
     public static bool Possible => Info?.RandomSelector is { Count: > 0 };
 
     /// <summary>Starts the promotion downloads; runs once, after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void Init()
     {
         var session = Session;

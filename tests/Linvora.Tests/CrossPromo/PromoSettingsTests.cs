@@ -56,4 +56,14 @@ public class PromoSettingsTests
         Assert.Single(server.Paths);
         Assert.Single(Enumerable.Range(0, game.Host.Scene.rootCount).Select(i => game.Host.Scene.GetRoot(i).gameObject.name), n => n == NetworkCrossPromo.ObjectName);
     }
+
+    [Fact]
+    public void TheDownloadsAndTheAnalyticsStartAfterTheFirstScene()
+    {
+        var routines = new StartupRoutines(() => [typeof(MarrowindCrossPromo).Assembly]).Find(RuntimeInitializeLoadType.AfterSceneLoad);
+
+        Assert.Contains(typeof(MarrowindCrossPromo).GetMethod(nameof(MarrowindCrossPromo.Init)), routines);
+        foreach (var hook in new[] { nameof(CorssPromoAnalysis.RuntimeInitAppsFlyer), nameof(CorssPromoAnalysis.RuntimeInitFB), nameof(CorssPromoAnalysis.RuntimeInitFirebase) })
+            Assert.Contains(typeof(CorssPromoAnalysis).GetMethod(hook), routines);
+    }
 }
