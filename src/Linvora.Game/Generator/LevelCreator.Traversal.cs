@@ -68,12 +68,14 @@ public partial class LevelCreator
         }
     }
 
-    // The traversals below run millions of times per level (every move tests every dot), so
-    // they walk with a reusable stack of their own rather than recursing: no stack-depth
-    // check per step, and no limit from the caller's thread stack.
+    // The traversals below run millions of times per level (every move tests every dot), and
+    // in the search they start deep in its recursion. So they walk with reusable stacks of
+    // their own instead of recursing: no depth check per step and no limit from the thread's
+    // stack. Stacks of cell indices rather than cells also spare the GC's write barriers.
     private GridCell[] flatCells = [];
     private int[] pending = new int[64];
     private int pendingCount;
+    private (GridCell cell, int next)[] lineWalk = new (GridCell, int)[16];
 
     private void PushPending(GridCell cell)
     {
@@ -81,7 +83,6 @@ public partial class LevelCreator
             Array.Resize(ref pending, pending.Length * 2);
         pending[pendingCount++] = cell.index;
     }
-    private (GridCell cell, int next)[] lineWalk = new (GridCell, int)[16];
 
     /// <summary>The number of cells connected to the cell through equal line numbers.</summary>
     internal int GetLineLength(GridCell cell, bool newMarker)
