@@ -1,6 +1,60 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
 namespace Linvora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var startup = new StartupClock();
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep saves, caches and settings under DIR instead of the usual folders." };
+        var size = new Option<WindowSize>("--size")
+        {
+            HelpName = "WxH",
+            Description = $"Window size in screen units, at least {WindowSize.Minimum}.",
+            DefaultValueFactory = _ => DesktopOptions.DefaultSize,
+            CustomParser = ParseSize,
+        };
+        var frames = Positive(new Option<int?>("--frames") { HelpName = "N", Description = "Stop after N frames." });
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Write the last frame to FILE as a PNG." };
+        var level = Positive(new Option<int?>("--level") { HelpName = "L", Description = "Open a stage of level L directly (with --stage)." });
+        var stage = Positive(new Option<int?>("--stage") { HelpName = "S", Description = "The stage to open (with --level)." });
+        var benchFrames = Positive(new Option<int?>("--bench-frames") { HelpName = "N", Description = "Run N frames, then print start-up and frame-time figures." });
+
+        var root = new RootCommand("Linvora, a line-drawing puzzle game.") { dataDir, size, frames, screenshot, level, stage, benchFrames };
+        root.Validators.Add(result =>
+        {
+            if ((result.GetValue(level) == null) != (result.GetValue(stage) == null))
+                result.AddError("--level and --stage go together.");
+        });
+        root.SetAction(parsed => DesktopRunner.Run(new DesktopOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Size = parsed.GetValue(size),
+            Frames = parsed.GetValue(frames),
+            Screenshot = parsed.GetValue(screenshot),
+            Level = parsed.GetValue(level),
+            Stage = parsed.GetValue(stage),
+            BenchFrames = parsed.GetValue(benchFrames),
+        }, startup));
+        return root.Parse(args).Invoke();
+    }
+
+    private static WindowSize ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var parsed)) return parsed;
+        result.AddError($"--size wants WIDTHxHEIGHT, such as {DesktopOptions.DefaultSize}; got \"{text}\".");
+        return default;
+    }
+
+    private static Option<int?> Positive(Option<int?> option)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is <= 0) result.AddError($"{option.Name} must be a positive number.");
+        });
+        return option;
+    }
 }

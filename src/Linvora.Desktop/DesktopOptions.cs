@@ -1,0 +1,23 @@
+namespace Linvora.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public static readonly WindowSize DefaultSize = new(540, 960);
+
+    public string? DataDir { get; init; }
+    public WindowSize Size { get; init; } = DefaultSize;
+
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame to this PNG file.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Open this level's stage directly (both set, or neither).</summary>
+    public int? Level { get; init; }
+    public int? Stage { get; init; }
+
+    /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+}

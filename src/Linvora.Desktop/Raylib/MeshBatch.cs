@@ -1,0 +1,221 @@
+using System.Numerics;
+using Linvora.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Linvora.Engine.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// Consecutive world meshes merged into one dynamic GPU mesh and drawn with one call: a draw
+/// call costs far more than transforming a tile's few vertices on the CPU. Each source mesh
+/// keeps its slot from frame to frame; only what changed is rewritten and uploaded (positions
+/// when the geometry or matrix changed, colours when the colour version changed).
+/// Positions are stored mirrored in z: the engine's world is left-handed, raylib's right-handed.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    public const int MaxVertices = ushort.MaxValue + 1;
+    private const int InitialVertices = 4096;
+
+    private struct Slot
+    {
+        public EngineMesh Source;
+        public int GeometryVersion;
+        public int ColorVersion;
+        public Color32 Tint;
+        public Matrix4x4 Matrix;
+        public int FirstVertex;
+        public int VertexCount;
+        public int FirstIndex;
+        public int IndexCount;
+    }
+
+    private readonly List<Slot> _slots = new();
+    private GpuMesh _gpu;
+    private bool _allocated;
+    private int _vertexCapacity;
+    private int _indexCapacity;
+    private int _vertexCount;
+    private int _indexCount;
+    private Range _dirtyPositions, _dirtyColors, _dirtyIndices;
+
+    private struct Range
+    {
+        public int Lo, Hi;
+        public void Reset() { Lo = int.MaxValue; Hi = 0; }
+        public void Add(int from, int count) { Lo = Math.Min(Lo, from); Hi = Math.Max(Hi, from + count); }
+        public readonly bool IsEmpty => Hi <= Lo;
+    }
+
+    /// <summary>
+    /// Takes mesh commands from <paramref name="start"/> on, as many as fit, and returns the index
+    /// of the first command not taken.
+    /// </summary>
+    public int Fill(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        var (end, vertices, indices) = Measure(commands, start);
+        var relayout = EnsureCapacity(vertices, indices);
+        _dirtyPositions.Reset();
+        _dirtyColors.Reset();
+        _dirtyIndices.Reset();
+
+        var slot = 0;
+        var firstVertex = 0;
+        var firstIndex = 0;
+        for (var i = start; i < end; i++)
+        {
+            ref readonly var command = ref commands[i];
+            var mesh = command.Mesh;
+            if (command.Kind != DrawKind.Mesh || mesh == null || mesh.vertexCount > MaxVertices) continue;
+            var nv = mesh.vertexCount;
+            var ni = mesh.triangles.Length - mesh.triangles.Length % 3;
+
+            if (!relayout && (slot >= _slots.Count || !FitsSlot(_slots[slot], mesh, nv, ni))) relayout = true;
+            if (relayout)
+            {
+                var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni };
+                WritePositions(ref fresh, command.Matrix);
+                WriteColors(ref fresh, command.Color);
+                WriteIndices(ref fresh);
+                if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
+            }
+            else
+            {
+                var s = _slots[slot];
+                var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
+                if (geometryChanged || s.Matrix != command.Matrix) WritePositions(ref s, command.Matrix);
+                if (geometryChanged) WriteIndices(ref s);
+                if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
+                _slots[slot] = s;
+            }
+
+            slot++;
+            firstVertex += nv;
+            firstIndex += ni;
+        }
+
+        if (slot < _slots.Count) _slots.RemoveRange(slot, _slots.Count - slot);
+        _vertexCount = firstVertex;
+        _indexCount = firstIndex;
+        Upload();
+        return end;
+    }
+
+    private static bool FitsSlot(in Slot s, EngineMesh mesh, int nv, int ni) =>
+        ReferenceEquals(s.Source, mesh) && s.VertexCount == nv && s.IndexCount == ni;
+
+    /// <summary>A mesh too large for any batch that the last fill skipped, if any.</summary>
+    public EngineMesh? Oversized { get; private set; }
+
+    private (int End, int Vertices, int Indices) Measure(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        Oversized = null;
+        var vertices = 0;
+        var indices = 0;
+        var i = start;
+        for (; i < commands.Length; i++)
+        {
+            var mesh = commands[i].Mesh;
+            if (commands[i].Kind != DrawKind.Mesh || mesh == null) continue;
+            if (mesh.vertexCount > MaxVertices) { Oversized = mesh; continue; }
+            if (vertices + mesh.vertexCount > MaxVertices) break;
+            vertices += mesh.vertexCount;
+            indices += mesh.triangles.Length - mesh.triangles.Length % 3;
+        }
+        return (i, vertices, indices);
+    }
+
+    public void Draw(Material material)
+    {
+        if (_indexCount == 0) return;
+        var gpu = _gpu;
+        gpu.TriangleCount = _indexCount / 3;
+        DrawMesh(gpu, material, Matrix4x4.Identity);
+    }
+
+    private void WritePositions(ref Slot s, in Matrix4x4 matrix)
+    {
+        var source = s.Source.vertices;
+        var target = (Vector3*)_gpu.Vertices + s.FirstVertex;
+        for (var v = 0; v < s.VertexCount; v++)
+        {
+            var p = Vector3.Transform(source[v], matrix);
+            target[v] = new Vector3(p.X, p.Y, -p.Z);
+        }
+        s.Matrix = matrix;
+        s.GeometryVersion = s.Source.GeometryVersion;
+        _dirtyPositions.Add(s.FirstVertex, s.VertexCount);
+    }
+
+    /// <summary>Vertex colours times the renderer's tint.</summary>
+    private void WriteColors(ref Slot s, Color32 tint)
+    {
+        var source = s.Source.colors32;
+        var target = new Span<Color32>((Color32*)_gpu.Colors + s.FirstVertex, s.VertexCount);
+        var n = Math.Min(source.Length, s.VertexCount);
+        if (tint == Color32.White) source.AsSpan(0, n).CopyTo(target);
+        else for (var v = 0; v < n; v++) target[v] = source[v] * tint;
+        // A mesh without colours shows the tint alone, as an untextured default material would.
+        if (n < s.VertexCount) target[n..].Fill(tint);
+        s.ColorVersion = s.Source.ColorVersion;
+        s.Tint = tint;
+        _dirtyColors.Add(s.FirstVertex, s.VertexCount);
+    }
+
+    private void WriteIndices(ref Slot s)
+    {
+        var source = s.Source.triangles;
+        var target = _gpu.Indices + s.FirstIndex;
+        var last = s.VertexCount - 1;
+        for (var t = 0; t < s.IndexCount; t++) target[t] = (ushort)(s.FirstVertex + Math.Min((int)source[t], last));
+        _dirtyIndices.Add(s.FirstIndex, s.IndexCount);
+    }
+
+    private void Upload()
+    {
+        if (!_dirtyPositions.IsEmpty)
+            UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexVertices, (Vector3*)_gpu.Vertices + _dirtyPositions.Lo,
+                (_dirtyPositions.Hi - _dirtyPositions.Lo) * sizeof(Vector3), _dirtyPositions.Lo * sizeof(Vector3));
+        if (!_dirtyColors.IsEmpty)
+            UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexColors, (Color32*)_gpu.Colors + _dirtyColors.Lo,
+                (_dirtyColors.Hi - _dirtyColors.Lo) * sizeof(Color32), _dirtyColors.Lo * sizeof(Color32));
+        if (!_dirtyIndices.IsEmpty)
+            UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexIndices, _gpu.Indices + _dirtyIndices.Lo,
+                (_dirtyIndices.Hi - _dirtyIndices.Lo) * sizeof(ushort), _dirtyIndices.Lo * sizeof(ushort));
+    }
+
+    /// <summary>Grows the GPU mesh when needed; returns true when every slot must be written again.</summary>
+    private bool EnsureCapacity(int vertices, int indices)
+    {
+        if (_allocated && vertices <= _vertexCapacity && indices <= _indexCapacity) return false;
+        var vertexCapacity = Math.Max(_vertexCapacity, InitialVertices);
+        while (vertexCapacity < vertices) vertexCapacity *= 2;
+        vertexCapacity = Math.Min(vertexCapacity, MaxVertices);
+        var indexCapacity = Math.Max(_indexCapacity, vertexCapacity * 3 / 2);
+        while (indexCapacity < indices) indexCapacity *= 2;
+        indexCapacity += (3 - indexCapacity % 3) % 3;
+
+        Release();
+        _gpu = new GpuMesh { VertexCount = vertexCapacity, TriangleCount = indexCapacity / 3 };
+        _gpu.AllocVertices();
+        _gpu.AllocColors();
+        _gpu.AllocIndices();
+        UploadMesh(ref _gpu, dynamic: true);
+        _allocated = true;
+        _vertexCapacity = vertexCapacity;
+        _indexCapacity = indexCapacity;
+        _slots.Clear();
+        return true;
+    }
+
+    private void Release()
+    {
+        if (!_allocated) return;
+        UnloadMesh(_gpu);
+        _allocated = false;
+    }
+
+    public void Dispose() => Release();
+}

@@ -1,0 +1,144 @@
+using System.Runtime.InteropServices;
+using Linvora.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// Plays clips on the default sound device. One-shots are raylib sounds (an alias per voice
+/// so a clip can overlap itself); loops are music streams, which wrap around without a gap.
+/// Without a device every play returns null and nothing else happens.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly List<ClipData> _clips = new();
+    private readonly List<RaylibMusicVoice> _music = new();
+    private bool _started;
+    private bool _ready;
+
+    /// <summary>Opens the sound device; safe to call again. Kept off the first frame's path.</summary>
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
+        InitAudioDevice();
+        _ready = IsAudioDeviceReady();
+        if (!_ready) Debug.LogWarning("[Audio] No sound device could be opened; the game plays silently.");
+    }
+
+    public IAudioVoice? Play(AudioClip clip, float volume, bool loop)
+    {
+        Start();
+        if (!_ready || clip.samples == 0) return null;
+        var data = Upload(clip);
+        if (loop)
+        {
+            Music music;
+            fixed (byte* type = ".wav"u8) music = LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavSize);
+            if (!IsMusicValid(music)) return null;
+            music.Looping = true;
+            var voice = new RaylibMusicVoice(music, volume);
+            _music.Add(voice);
+            return voice;
+        }
+        return data.PlayOneShot(volume);
+    }
+
+    /// <summary>Once per frame: feeds the music streams and drops those that ended.</summary>
+    public void Update()
+    {
+        for (var i = _music.Count - 1; i >= 0; i--)
+        {
+            if (_music[i].Update()) continue;
+            _music.RemoveAt(i);
+        }
+    }
+
+    private ClipData Upload(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipData data) return data;
+        data = new ClipData(clip);
+        clip.BackendHandle = data;
+        _clips.Add(data);
+        return data;
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _music) voice.Stop();
+        _music.Clear();
+        foreach (var clip in _clips) clip.Release();
+        _clips.Clear();
+        if (_ready) CloseAudioDevice();
+        _ready = false;
+    }
+
+    /// <summary>A clip's sound (for one-shots) and its WAV image (for music streams).</summary>
+    private sealed class ClipData
+    {
+        private readonly AudioClip _clip;
+        private readonly List<RaylibSoundVoice.Channel> _channels = new();
+        private Sound _sound;
+
+        public ClipData(AudioClip clip)
+        {
+            _clip = clip;
+            var pcm = PcmEncoder.AllocPcm(clip.Samples);
+            try
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.samples, // frames, as raylib counts them
+                    SampleRate = (uint)clip.frequency,
+                    SampleSize = 16,
+                    Channels = (uint)clip.channels,
+                    Data = pcm,
+                };
+                _sound = LoadSoundFromWave(wave); // copies the samples
+            }
+            finally
+            {
+                NativeMemory.Free(pcm);
+            }
+            Wav = PcmEncoder.AllocWav(clip.Samples, clip.channels, clip.frequency, out var size);
+            WavSize = size;
+        }
+
+        /// <summary>Kept alive as long as the clip: music streams read it while they play.</summary>
+        public byte* Wav { get; private set; }
+        public int WavSize { get; }
+
+        public IAudioVoice? PlayOneShot(float volume)
+        {
+            if (!IsSoundValid(_sound)) return null;
+            RaylibSoundVoice.Channel? free = null;
+            foreach (var channel in _channels)
+            {
+                if (IsSoundPlaying(channel.Sound)) continue;
+                free = channel;
+                break;
+            }
+            if (free == null)
+            {
+                free = new RaylibSoundVoice.Channel(_channels.Count == 0 ? _sound : LoadSoundAlias(_sound), isAlias: _channels.Count > 0);
+                _channels.Add(free);
+            }
+            return new RaylibSoundVoice(free, volume);
+        }
+
+        public void Release()
+        {
+            foreach (var channel in _channels)
+            {
+                StopSound(channel.Sound);
+                if (channel.IsAlias) UnloadSoundAlias(channel.Sound);
+            }
+            _channels.Clear();
+            UnloadSound(_sound);
+            NativeMemory.Free(Wav);
+            Wav = null;
+            _clip.BackendHandle = null;
+        }
+    }
+}

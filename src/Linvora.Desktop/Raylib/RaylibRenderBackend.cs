@@ -1,0 +1,77 @@
+using Linvora.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using static Raylib_cs.Raylib;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// Draws the host's <see cref="RenderList"/> into the window each frame: the world pass, then
+/// the UI. Everything is drawn in framebuffer pixels, the space the engine lays out in.
+/// </summary>
+internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly RenderListBuilder _builder = new();
+    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibWorldPass _world = new();
+    private readonly RaylibUiPass _ui;
+    private string? _capturePath;
+
+    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts)
+    {
+        _window = window;
+        Fonts = fonts;
+        _ui = new RaylibUiPass(fonts, _textures);
+    }
+
+    /// <summary>The UI font; its metrics are what text layout must measure with.</summary>
+    public RaylibFontSet Fonts { get; }
+
+    public IFontMetrics FontMetrics => Fonts;
+
+    /// <summary>Writes the next rendered frame to a PNG file; the result is reported through <see cref="CaptureFinished"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    /// <summary>Raised with the path and null on success, or an error message.</summary>
+    public event Action<string, string?>? CaptureFinished;
+
+    public void Render(GameHost host)
+    {
+        RenderList list;
+        try { list = _builder.Build(host); }
+        catch (Exception e)
+        {
+            // Still present a frame: a window that stops swapping looks hung.
+            Debug.LogException(e);
+            list = _builder.List;
+        }
+
+        BeginDrawing();
+        // raylib scales screen units up to pixels on HiDPI; this backend draws in pixels directly.
+        Rlgl.LoadIdentity();
+        var background = list.HasView ? list.View.Background : list.ClearColor;
+        ClearBackground(new Color(background.r, background.g, background.b, background.a));
+        if (list.HasView)
+        {
+            _world.Draw(list.View, list.World);
+            Rlgl.LoadIdentity(); // EndMode3D puts the screen scale back
+        }
+        _ui.Draw(list.Ui, _window.PixelHeight);
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            ScreenCapture.WritePng(path, out var error);
+            CaptureFinished?.Invoke(path, error);
+        }
+        EndDrawing();
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Linvora.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using static Raylib_cs.Raylib;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// Fills rectangles with rounded corners whose edges are anti-aliased without multisampling:
+/// each corner is a quarter of a mipmapped disc texture, the rest are plain quads. The disc's
+/// solid centre doubles as raylib's shapes texture, so rectangles and corners share one batch.
+/// </summary>
+internal sealed class RoundedRectPainter : IDisposable
+{
+    private const int DiscRadius = 128;
+
+    private readonly Texture2D _disc;
+
+    public RoundedRectPainter()
+    {
+        _disc = UploadDisc();
+        SetTextureFilter(_disc, TextureFilter.Trilinear);
+        SetShapesTexture(_disc, new Rectangle(DiscRadius - 2, DiscRadius - 2, 4, 4));
+    }
+
+    public void Fill(RectF rect, float radius, Color color)
+    {
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var r = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2);
+        if (r < 0.5f)
+        {
+            DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width, rect.height), color);
+            return;
+        }
+
+        float x0 = rect.x, y0 = rect.y, x1 = rect.xMax, y1 = rect.yMax;
+        // A cross of three quads, then the four corners.
+        if (rect.width > 2 * r) DrawRectangleRec(new Rectangle(x0 + r, y0, rect.width - 2 * r, rect.height), color);
+        if (rect.height > 2 * r)
+        {
+            DrawRectangleRec(new Rectangle(x0, y0 + r, r, rect.height - 2 * r), color);
+            DrawRectangleRec(new Rectangle(x1 - r, y0 + r, r, rect.height - 2 * r), color);
+        }
+        Corner(0, 0, x0, y0, r, color);
+        Corner(DiscRadius, 0, x1 - r, y0, r, color);
+        Corner(0, DiscRadius, x0, y1 - r, r, color);
+        Corner(DiscRadius, DiscRadius, x1 - r, y1 - r, r, color);
+    }
+
+    private void Corner(float srcX, float srcY, float x, float y, float r, Color color) =>
+        DrawTexturePro(_disc, new Rectangle(srcX, srcY, DiscRadius, DiscRadius), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
+
+    /// <summary>
+    /// Every mip level is drawn directly at its own size (coverage of a disc of that level's
+    /// radius): sharper than averaging, and the GPU's own mipmap generation is slow on software GL.
+    /// </summary>
+    private static unsafe Texture2D UploadDisc()
+    {
+        var levels = 0;
+        var total = 0;
+        for (var size = DiscRadius * 2; size >= 1; size /= 2) { levels++; total += size * size; }
+
+        var pixels = new Color32[total];
+        var offset = 0;
+        for (var size = DiscRadius * 2; size >= 1; size /= 2)
+        {
+            var radius = size / 2f;
+            var level = pixels.AsSpan(offset, size * size);
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(radius, radius));
+                    var coverage = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                    // White everywhere, so filtering towards transparent texels never darkens the edge.
+                    level[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(coverage * 255));
+                }
+            }
+            offset += size * size;
+        }
+
+        uint id;
+        fixed (Color32* p = pixels) id = Rlgl.LoadTexture(p, DiscRadius * 2, DiscRadius * 2, PixelFormat.UncompressedR8G8B8A8, levels);
+        return new Texture2D { Id = id, Width = DiscRadius * 2, Height = DiscRadius * 2, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Dispose()
+    {
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        UnloadTexture(_disc);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Linvora.Desktop;
+
+/// <summary>Milestones of start-up, measured from the process start.</summary>
+internal sealed class StartupClock
+{
+    private readonly long _mainTimestamp = Stopwatch.GetTimestamp();
+    private readonly List<(string Name, long Timestamp)> _marks = new();
+
+    public void Mark(string name) => _marks.Add((name, Stopwatch.GetTimestamp()));
+
+    public string Summary()
+    {
+        // Read only when figures are asked for: the process start time costs a /proc read.
+        var beforeMain = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(_mainTimestamp);
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"main {beforeMain.TotalMilliseconds:F0} ms");
+        foreach (var (name, timestamp) in _marks)
+            text.Append(CultureInfo.InvariantCulture, $", {name} {(beforeMain + Stopwatch.GetElapsedTime(_mainTimestamp, timestamp)).TotalMilliseconds:F0} ms");
+        text.Append(" after process start");
+        return text.ToString();
+    }
+}

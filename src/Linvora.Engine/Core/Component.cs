@@ -1,0 +1,48 @@
+namespace Linvora.Engine;
+
+/// <summary>Something attached to a <see cref="GameObject"/>. Lifecycle callbacks live on <see cref="Behaviour"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    private List<IDisposable>? _disposeOnDestroy;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAttached => _gameObject != null;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Called right after the component is attached and injected, before <c>Awake</c>, even on inactive objects.</summary>
+    protected internal virtual void OnCreate() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    internal void AddDisposable(IDisposable disposable)
+    {
+        if (IsDestroyed) { disposable.Dispose(); return; }
+        (_disposeOnDestroy ??= new List<IDisposable>()).Add(disposable);
+    }
+
+    internal void DisposeSubscriptions()
+    {
+        if (_disposeOnDestroy == null) return;
+        var list = _disposeOnDestroy;
+        _disposeOnDestroy = null;
+        foreach (var d in list)
+        {
+            try { d.Dispose(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.name} ({GetType().Name})";
+}

@@ -1,0 +1,359 @@
+namespace Linvora.Engine;
+
+/// <summary>
+/// The one scene of a host: its root objects, every live component, and the rules that turn
+/// activation, enabling and destruction into lifecycle callbacks.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<Transform> RootList = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<(GameObject Obj, bool Subtree)> _deferred = new();
+    private Behaviour[] _iteration = new Behaviour[64];
+    private int _iterationCount;
+    private int _behavioursVersion;
+    private int _iterationVersion = -1;
+    private int _deferDepth;
+
+    internal Scene(GameHost host) => Host = host;
+
+    public GameHost Host { get; }
+
+    /// <summary>The single instances of the scene's managers, by type.</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
+
+    public int rootCount => RootList.Count;
+    public Transform GetRoot(int index) => RootList[index];
+    internal int RootIndex(Transform t) => RootList.IndexOf(t);
+
+    // ---- creation -------------------------------------------------------
+
+    internal void AddObject(GameObject obj, Transform? parent)
+    {
+        obj.transform.AttachToParentAtCreation(parent);
+        if (parent == null) RootList.Add(obj.transform);
+        Sync(obj, subtree: false);
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        _components.Add(component);
+        if (component is Behaviour b)
+        {
+            _behaviours.Add(b);
+            _behavioursVersion++;
+        }
+        try
+        {
+            Host.Container?.Inject(component);
+            component.OnCreate();
+        }
+        catch (Exception e) { Debug.LogException(e); }
+        if (component is Behaviour) Sync(component.gameObject, subtree: false);
+    }
+
+    /// <summary>
+    /// Holds back Awake/OnEnable while a tree of objects is built and configured, so that
+    /// components wake up with their settings in place (as a loaded scene or prefab would).
+    /// </summary>
+    public IDisposable DeferActivation()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    private sealed class DeferScope(Scene scene) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            scene.EndDefer();
+        }
+    }
+
+    private void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        // Entries may be added while we run callbacks; those are synced directly (depth is 0).
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var (obj, subtree) = _deferred[i];
+            Sync(obj, subtree);
+        }
+        _deferred.Clear();
+    }
+
+    // ---- activation -----------------------------------------------------
+
+    /// <summary>Brings the lifecycle state of an object's behaviours (and optionally its subtree) in line with its flags.</summary>
+    internal void Sync(GameObject obj, bool subtree)
+    {
+        var parent = obj.transform.parent;
+        obj.activeInHierarchy = obj.activeSelf && !obj.MarkedForDestroy && (parent == null || parent.gameObject.activeInHierarchy);
+        if (_deferDepth > 0)
+        {
+            if (subtree) SyncActiveFlags(obj);
+            _deferred.Add((obj, subtree));
+            return;
+        }
+        SyncBehaviours(obj);
+        if (!subtree) return;
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
+            Sync(t.GetChild(i).gameObject, subtree: true);
+    }
+
+    private static void SyncActiveFlags(GameObject obj)
+    {
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            child.activeInHierarchy = child.activeSelf && !child.MarkedForDestroy && obj.activeInHierarchy;
+            SyncActiveFlags(child);
+        }
+    }
+
+    private void SyncBehaviours(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (!obj.activeInHierarchy)
+            {
+                if (b.IsOn) TurnOff(b);
+                continue;
+            }
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Call(b, static x => x.Awake());
+                if (!obj.activeInHierarchy || b.IsDestroyed) continue;
+            }
+            if (b.enabled && !b.IsOn) TurnOn(b);
+            else if (!b.enabled && b.IsOn) TurnOff(b);
+        }
+    }
+
+    private void TurnOn(Behaviour b)
+    {
+        b.IsOn = true;
+        if (!b.Started && !b.QueuedForStart)
+        {
+            b.QueuedForStart = true;
+            _startQueue.Add(b);
+        }
+        Call(b, static x => x.OnEnable());
+    }
+
+    private void TurnOff(Behaviour b)
+    {
+        b.IsOn = false;
+        Host.Coroutines.StopAll(b);
+        Call(b, static x => x.OnDisable());
+    }
+
+    private static void Call(Behaviour b, Action<Behaviour> callback)
+    {
+        try { callback(b); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    // ---- frame phases ---------------------------------------------------
+
+    internal void RunStarts()
+    {
+        // Components enabled by a Start run in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.QueuedForStart = false;
+            if (b.Started || !b.IsOn || b.IsDestroyed) continue;
+            b.Started = true;
+            Call(b, static x => x.Start());
+        }
+        _startQueue.Clear();
+        FlushDestroyed();
+    }
+
+    internal void RunUpdates()
+    {
+        var items = Snapshot();
+        for (var i = 0; i < _iterationCount; i++)
+        {
+            var b = items[i];
+            if (!b.Flags.HasUpdate || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            try { b.Update(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        FlushDestroyed();
+    }
+
+    internal void RunLateUpdates()
+    {
+        var items = Snapshot();
+        for (var i = 0; i < _iterationCount; i++)
+        {
+            var b = items[i];
+            if (!b.Flags.HasLateUpdate || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        FlushDestroyed();
+    }
+
+    internal void RunApplicationPause(bool paused)
+    {
+        var items = Snapshot();
+        for (var i = 0; i < _iterationCount; i++)
+        {
+            var b = items[i];
+            if (!b.Flags.HasPause || !b.IsOn || b.IsDestroyed) continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        FlushDestroyed();
+    }
+
+    private Behaviour[] Snapshot()
+    {
+        if (_iterationVersion == _behavioursVersion) return _iteration;
+        if (_iteration.Length < _behaviours.Count)
+            _iteration = new Behaviour[Math.Max(_behaviours.Count, _iteration.Length * 2)];
+        _behaviours.CopyTo(_iteration);
+        for (var i = _behaviours.Count; i < _iterationCount; i++) _iteration[i] = null!;
+        _iterationCount = _behaviours.Count;
+        _iterationVersion = _behavioursVersion;
+        return _iteration;
+    }
+
+    // ---- destruction ----------------------------------------------------
+
+    internal void MarkForDestroy(object target)
+    {
+        if (target is GameObject obj)
+        {
+            if (obj.MarkedForDestroy) return;
+            MarkTree(obj);
+            // Marked objects count as inactive at once: they get OnDisable now and no more updates.
+            Sync(obj, subtree: true);
+        }
+        _destroyQueue.Add(target);
+    }
+
+    private static void MarkTree(GameObject obj)
+    {
+        obj.MarkedForDestroy = true;
+        for (var i = 0; i < obj.transform.childCount; i++) MarkTree(obj.transform.GetChild(i).gameObject);
+    }
+
+    internal void FlushDestroyed()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject obj: DestroyNow(obj); break;
+                case Component c: DestroyComponent(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (!obj.MarkedForDestroy)
+        {
+            MarkTree(obj);
+            Sync(obj, subtree: true);
+        }
+        DestroyTree(obj);
+        var t = obj.transform;
+        if (t.parent == null) RootList.Remove(t);
+        t.DetachFromParent();
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        var t = obj.transform;
+        for (var i = t.childCount - 1; i >= 0; i--) DestroyTree(t.GetChild(i).gameObject);
+        obj.IsDestroyed = true;
+        for (var i = obj.Components.Count - 1; i >= 0; i--) DestroyComponent(obj.Components[i]);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.IsOn) TurnOff(b);
+            c.IsDestroyed = true;
+            if (b.Awoken) Call(b, static x => x.OnDestroy());
+            _behaviours.Remove(b);
+            _behavioursVersion++;
+        }
+        else c.IsDestroyed = true;
+        c.DisposeSubscriptions();
+        _components.Remove(c);
+        foreach (var (type, instance) in Singletons)
+        {
+            if (ReferenceEquals(instance, c)) { Singletons.Remove(type); break; }
+        }
+        if (c is not Transform && !c.gameObject.IsDestroyed) c.gameObject.Components.Remove(c);
+    }
+
+    internal void DestroyAll()
+    {
+        for (var i = RootList.Count - 1; i >= 0; i--) DestroyNow(RootList[i].gameObject);
+    }
+
+    // ---- queries --------------------------------------------------------
+
+    /// <summary>The first live component of type T on an active object, in creation order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var root in RootList)
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        var g = t.gameObject;
+        if (!g.activeInHierarchy) return null;
+        if (g.name == name) return g;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var found = FindIn(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using R3;
+
+namespace Linvora.Engine;
+
+/// <summary>
+/// Runs the scene one frame at a time on the thread that created it:
+/// input → pause/resume → Starts → Updates → per-frame streams → timers and coroutines →
+/// tweens → LateUpdates → main-thread queue → render → end-of-frame streams.
+/// The static facades (<see cref="Time"/>, <see cref="Input"/>, …) read the host of the calling thread.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? _current;
+
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private bool? _requestedPause;
+    private bool _disposed;
+
+    static GameHost()
+    {
+        ObservableSystem.DefaultFrameProvider = FrameProviders.Update;
+        ObservableSystem.DefaultTimeProvider = TimeProviders.GameTime;
+        // A throwing subscriber is logged like any other component error instead of being lost.
+        ObservableSystem.RegisterUnhandledExceptionHandler(Debug.LogException);
+    }
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        WallClock = options.WallClock ?? TimeProvider.System;
+        InputSource = options.Input ?? new HeadlessInput();
+        Renderer = options.Renderer ?? new NullRenderBackend();
+        Audio = options.Audio ?? new NullAudioBackend();
+        UpdateFrameProvider = new EngineFrameProvider(TimeState);
+        EndOfFrameProvider = new EngineFrameProvider(TimeState);
+        GameTimeProvider = new EngineTimeProvider(() => TimeState.GameTicks, WallClock);
+        RealTimeProvider = new EngineTimeProvider(() => TimeState.RealTicks, WallClock);
+        Coroutines = new CoroutineRunner(this);
+        Paths = options.Paths ?? AppPaths.ForProcess();
+        Resources = new ResourceStore(options.ResourceRoot);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        ProductName = options.ProductName;
+        Identifier = options.Identifier;
+        Platform = options.Platform;
+        UrlOpener = options.UrlOpener ?? new DesktopUrlOpener();
+        ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
+        Clipboard = options.Clipboard ?? new InMemoryClipboard();
+        _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
+        Scene = new Scene(this);
+    }
+
+    private readonly Lazy<PlayerPrefsStore> _prefs;
+
+    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
+    public static GameHost? CurrentOrNull => _current;
+
+    public int MainThreadId { get; }
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public Scene Scene { get; }
+    public TimeState TimeState { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; }
+    public IRenderBackend Renderer { get; set; }
+    public IAudioBackend Audio { get; set; }
+    public TimeProvider WallClock { get; }
+    public CoroutineRunner Coroutines { get; }
+    public EngineFrameProvider UpdateFrameProvider { get; }
+    public EngineFrameProvider EndOfFrameProvider { get; }
+    public EngineTimeProvider GameTimeProvider { get; }
+    public EngineTimeProvider RealTimeProvider { get; }
+
+    public AppPaths Paths { get; }
+    public ResourceStore Resources { get; }
+    public ScreenInfo Screen { get; }
+    public PlayerPrefsStore Prefs => _prefs.Value;
+    public TweenManager Tweens { get; } = new();
+    public MessageBroker Messages { get; } = new();
+    public IUrlOpener UrlOpener { get; }
+
+    /// <summary>Reads back the drawn frame (share pictures); the desktop backend supplies a real one.</summary>
+    public IScreenCapture ScreenCapture { get; set; }
+
+    /// <summary>Text copy and paste; the desktop backend supplies the window's clipboard.</summary>
+    public IClipboard Clipboard { get; set; }
+
+    public string ProductName { get; }
+    public string Identifier { get; }
+    public string Platform { get; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The injection container; set by the composition root before the scene is built.</summary>
+    public IInjector? Container { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised after the components have heard a pause (true) or resume (false), for services that are not components.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>Raised after input is read, before any component runs (the UI event system hooks here).</summary>
+    public event Action? InputRead;
+
+    /// <summary>Raised in the tween phase with (deltaTime, unscaledDeltaTime).</summary>
+    public event Action<float, float>? TweenPhase;
+
+    /// <summary>Raised in the main-thread-queue phase.</summary>
+    public event Action? MainThreadQueuePhase;
+
+    /// <summary>Raised after the frame is rendered, before the end-of-frame streams.</summary>
+    public event Action? FrameRendered;
+
+    /// <summary>Runs the action on the main thread in this or the next frame's queue phase. Safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Asks for an application pause (true) or resume (false); components hear it at the start of the next frame.</summary>
+    public void SetApplicationPaused(bool paused) => _requestedPause = paused;
+
+    /// <summary>Runs one frame that took <paramref name="delta"/> of real time.</summary>
+    public void Step(TimeSpan delta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        var previous = _current;
+        _current = this;
+        try { RunFrame(delta); }
+        finally { _current = previous ?? this; }
+    }
+
+    public void Step(double seconds) => Step(TimeSpan.FromTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond)));
+
+    private void RunFrame(TimeSpan delta)
+    {
+        TimeState.Advance(delta);
+
+        Input.BeginFrame();
+        InputSource.Poll(Input);
+        Raise(InputRead);
+
+        if (_requestedPause is { } pause)
+        {
+            _requestedPause = null;
+            if (pause != IsPaused)
+            {
+                IsPaused = pause;
+                Scene.RunApplicationPause(pause);
+                try { ApplicationPauseChanged?.Invoke(pause); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        UpdateFrameProvider.Run();
+        Scene.FlushDestroyed();
+        GameTimeProvider.Run();
+        RealTimeProvider.Run();
+        Coroutines.Step(endOfFrame: false);
+        Scene.FlushDestroyed();
+        try
+        {
+            Tweens.Update(TimeState.DeltaTime, TimeState.UnscaledDeltaTime);
+            TweenPhase?.Invoke(TimeState.DeltaTime, TimeState.UnscaledDeltaTime);
+        }
+        catch (Exception e) { Debug.LogException(e); }
+        Scene.FlushDestroyed();
+        Scene.RunLateUpdates();
+
+        while (_posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Raise(MainThreadQueuePhase);
+        Scene.FlushDestroyed();
+
+        try { Renderer.Render(this); }
+        catch (Exception e) { Debug.LogException(e); }
+        Raise(FrameRendered);
+
+        EndOfFrameProvider.Run();
+        Coroutines.Step(endOfFrame: true);
+        Scene.FlushDestroyed();
+    }
+
+    private static void Raise(Action? handler)
+    {
+        if (handler == null) return;
+        try { handler(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Destroys every object (their OnDestroy runs, as on application exit) and releases the thread.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Scene.DestroyAll();
+            Messages.Dispose();
+        }
+        finally
+        {
+            _disposed = true;
+            _current = previous == this ? null : previous;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Linvora.Engine;
+
+/// <summary>Fills the <c>[Inject]</c> members of components as they are created.</summary>
+public interface IInjector
+{
+    void Inject(object target);
+}

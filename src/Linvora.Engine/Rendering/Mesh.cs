@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Linvora.Engine;
+
+/// <summary>
+/// Triangles with per-vertex normals and colours. <see cref="GeometryVersion"/> and
+/// <see cref="ColorVersion"/> tell a backend what to upload again; colours change often
+/// (tile animations), geometry rarely.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Color32[] _colors = [];
+    private ushort[] _triangles = [];
+
+    public string name { get; set; } = "Mesh";
+    public int GeometryVersion { get; private set; }
+    public int ColorVersion { get; private set; }
+    public int vertexCount => _vertices.Length;
+
+    /// <summary>Backend-specific data (for instance an uploaded GPU mesh), owned by the backend.</summary>
+    public object? BackendHandle { get; set; }
+
+    public Vector3[] vertices { get => _vertices; set { _vertices = value; GeometryVersion++; } }
+    public Vector3[] normals { get => _normals; set { _normals = value; GeometryVersion++; } }
+    public ushort[] triangles { get => _triangles; set { _triangles = value; GeometryVersion++; } }
+
+    /// <summary>Vertex colours. Assigning replaces the array; after writing into it in place, call <see cref="MarkColorsChanged"/>.</summary>
+    public Color32[] colors32 { get => _colors; set { _colors = value; ColorVersion++; } }
+
+    /// <summary>Copies colours in without allocating (the array keeps its length).</summary>
+    public void SetColors(ReadOnlySpan<Color32> colors)
+    {
+        if (_colors.Length != colors.Length) _colors = new Color32[colors.Length];
+        colors.CopyTo(_colors);
+        ColorVersion++;
+    }
+
+    public void MarkColorsChanged() => ColorVersion++;
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Linvora.Engine;
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh in the world pass, with the transform's world matrix.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private RenderRegistry? _registry;
+    private MeshFilter? _filter;
+    private Matrix4x4 _matrix;
+    private int _matrixVersion = -1;
+
+    /// <summary>Multiplies the mesh's vertex colours; white leaves them as they are.</summary>
+    public Color color { get; set; } = Color.White;
+
+    internal Mesh? CurrentMesh
+    {
+        get
+        {
+            if (_filter == null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
+            return _filter?.mesh;
+        }
+    }
+
+    /// <summary>The world matrix, recomputed only when the transform or an ancestor changed.</summary>
+    internal Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var t = transform;
+            if (t.Version != _matrixVersion)
+            {
+                _matrix = t.localToWorldMatrix;
+                _matrixVersion = t.Version;
+            }
+            return _matrix;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        _registry ??= RenderRegistry.Of(gameObject.scene);
+        _registry.Renderers.Add(this);
+    }
+
+    protected internal override void OnDisable() => _registry?.Renderers.Remove(this);
+}

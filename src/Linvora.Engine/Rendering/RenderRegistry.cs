@@ -1,0 +1,33 @@
+namespace Linvora.Engine;
+
+/// <summary>The enabled cameras, renderers and canvases of one scene, in the order they were enabled.</summary>
+internal sealed class RenderRegistry
+{
+    public readonly List<Camera> Cameras = new();
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Canvas> Canvases = new();
+    private readonly List<Canvas> _sorted = new();
+
+    /// <summary>The root canvases in drawing order: by sorting order, then by enabling order. Reused list.</summary>
+    public List<Canvas> SortedRootCanvases()
+    {
+        _sorted.Clear();
+        for (var i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.isRootCanvas) continue;
+            var at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            _sorted.Insert(at, c);
+        }
+        return _sorted;
+    }
+
+    public static RenderRegistry Of(Scene scene)
+    {
+        if (scene.Singletons.TryGetValue(typeof(RenderRegistry), out var found)) return (RenderRegistry)found;
+        var created = new RenderRegistry();
+        scene.Singletons[typeof(RenderRegistry)] = created;
+        return created;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Linvora.Engine;
+
+/// <summary>Called when a drag that began here ends with the release.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

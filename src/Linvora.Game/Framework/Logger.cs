@@ -1,0 +1,68 @@
+using Linvora.Engine;
+using R3;
+
+namespace Linvora.Game.Framework;
+
+/// <summary>
+/// Tagged logging to the engine's debug log. An optional on-screen copy: the first Logger of a
+/// scene appends every engine log line (its own included) to its text element.
+/// </summary>
+public sealed class Logger : Behaviour
+{
+    public Text? logText;
+    public bool enableTextColor;
+    public Color warningColor = new(1f, 0.8f, 0f);
+    public Color errorColor = new(1f, 0.31f, 0.31f);
+
+    // Worker threads started from the logger's own context; lines of unrelated threads stay off screen.
+    private static readonly AsyncLocal<Logger?> flowedLogger = new();
+
+    private GameHost? host;
+
+    public static void Log(string tag, string message) => Debug.Log(Format(tag, message));
+
+    public static void LogWarning(string tag, string message) => Debug.LogWarning(Format(tag, message));
+
+    public static void LogError(string tag, string message) => Debug.LogError(Format(tag, message));
+
+    private static string Format(string tag, string message) => string.Format("[{0}] {1}", tag, message);
+
+    protected override void OnCreate()
+    {
+        var singletons = gameObject.scene.Singletons;
+        if (singletons.ContainsKey(typeof(Logger)))
+        {
+            Debug.LogWarning("[Logger] There is more than one Logger in the scene.");
+            return;
+        }
+        singletons[typeof(Logger)] = this;
+        host = gameObject.scene.Host;
+        // The debug log is process-wide; this logger shows only its own host's lines
+        // and those of its worker threads, which it moves onto the main thread.
+        flowedLogger.Value = this;
+        Debug.MessageLogged += OnMessageLogged;
+        Disposable.Create(() => Debug.MessageLogged -= OnMessageLogged).AddTo(this);
+    }
+
+    private void OnMessageLogged(Debug.Level level, string message)
+    {
+        var current = GameHost.CurrentOrNull;
+        if (current == host && host!.IsMainThread) Append(level, message);
+        else if (current == null && flowedLogger.Value == this) host?.Post(() => Append(level, message));
+    }
+
+    private void Append(Debug.Level level, string message)
+    {
+        if (logText == null || logText.IsDestroyed || IsDestroyed) return;
+        var line = level switch
+        {
+            Debug.Level.Warning => Colored(warningColor, message),
+            Debug.Level.Error or Debug.Level.Exception => Colored(errorColor, message),
+            _ => message,
+        };
+        logText.text += "\n" + line;
+    }
+
+    private string Colored(Color color, string message) =>
+        enableTextColor ? $"<color=#{color.ToHexRGBA()}>{message}</color>" : message;
+}

@@ -1,0 +1,18 @@
+namespace Linvora.Game.Framework;
+
+/// <summary>One sound of the list and the tones it is made of.</summary>
+public sealed record SoundRecipe
+{
+    public string Id { get; init; } = "";
+    public SoundType Type { get; init; }
+    public float Volume { get; init; } = 1f;
+    public bool PlayAndLoopOnStart { get; init; }
+
+    /// <summary>Length of the clip in seconds; tones that run past it are cut (a loop's tail should fade in time).</summary>
+    public float Duration { get; init; }
+
+    /// <summary>Headroom: the mix is scaled so its loudest sample reaches this level.</summary>
+    public float Peak { get; init; } = 0.8f;
+
+    public List<ToneRecipe> Tones { get; init; } = new();
+}

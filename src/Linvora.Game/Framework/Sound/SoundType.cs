@@ -1,0 +1,7 @@
+namespace Linvora.Game.Framework;
+
+public enum SoundType
+{
+    SoundEffect = 0,
+    Music = 1,
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Linvora.Tests.Desktop;
+
+/// <summary>Runs the built Linvora.Desktop (copied next to the tests) as a separate process.</summary>
+public static class DesktopProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Under its own Xvfb server when xvfb-run exists, else on the current display.</summary>
+    public static Result RunWindowed(params string[] args)
+    {
+        if (XvfbRun is { } xvfb)
+        {
+            // A random first server number keeps parallel runs from racing for the same display.
+            var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-s", "-screen 0 1280x1024x24", Dotnet(), DllPath() };
+            return Run(xvfb, [.. prefix, .. args], _ => { });
+        }
+        return Run(Dotnet(), [DllPath(), .. args], _ => { });
+    }
+
+    /// <summary>With no display reachable at all.</summary>
+    public static Result RunWithoutDisplay(params string[] args) =>
+        Run(Dotnet(), [DllPath(), .. args], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+    private static Result Run(string file, IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        environment(start.Environment);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish within {Timeout.TotalSeconds} s");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DllPath()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Linvora.Desktop.dll");
+        if (!File.Exists(path)) throw new FileNotFoundException("Linvora.Desktop.dll is not next to the tests", path);
+        return path;
+    }
+
+    private static string Dotnet() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

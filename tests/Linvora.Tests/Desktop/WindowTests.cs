@@ -1,0 +1,72 @@
+namespace Linvora.Tests.Desktop;
+
+/// <summary>The real window under a display (Xvfb when installed): a few frames and a screenshot.</summary>
+public class WindowTests
+{
+    [SkippableTheory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("300x500", 360, 640)] // below the minimum: the window keeps the layout's smallest size
+    public void Screenshot_is_an_rgb_picture_of_the_window(string size, int width, int height)
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        var dir = Directory.CreateTempSubdirectory("linvora-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var result = DesktopProcess.RunWindowed("--size", size, "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            var png = PngImage.Read(shot);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            Assert.Equal(8, png.BitDepth);
+            Assert.Equal(2, png.ColorType); // RGB, no alpha
+            Assert.True(png.DistinctColors > 50, $"only {png.DistinctColors} colours: the frame looks blank");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        var file = Path.GetTempFileName(); // a file where the screenshot's folder should be
+        try
+        {
+            var result = DesktopProcess.RunWindowed("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"));
+
+            Assert.Equal(4, result.ExitCode);
+            Assert.Contains("could not write the screenshot", result.StdErr);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_it_exits_with_a_clear_message_instead_of_crashing()
+    {
+        var result = DesktopProcess.RunWithoutDisplay("--frames", "1");
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("DISPLAY is not set", result.StdErr);
+        Assert.Single(result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("--size", "540")]
+    [InlineData("--frames", "0")]
+    [InlineData("--level", "2")] // without --stage
+    public void Bad_options_are_refused_before_any_window_opens(string option, string value)
+    {
+        // No display either: a refusal must come from the parser, not from the display check.
+        var result = DesktopProcess.RunWithoutDisplay(option, value);
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.NotEqual(3, result.ExitCode);
+        Assert.Contains(option, result.StdErr);
+    }
+}

@@ -1,0 +1,180 @@
+using Linvora.Engine;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Engine;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Log = null!;
+        public string Tag = "";
+        public Action? OnUpdate;
+        private void Add(string what) => Log?.Add($"{Tag}.{what}");
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void Update() { Add("Update"); OnUpdate?.Invoke(); }
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+        protected internal override void OnApplicationPause(bool paused) => Add($"Pause({paused})");
+    }
+
+    private static Probe AddProbe(GameObject go, List<string> log, string tag)
+    {
+        using (go.scene.DeferActivation())
+        {
+            var p = go.AddComponent<Probe>();
+            p.Log = log;
+            p.Tag = tag;
+            return p;
+        }
+    }
+
+    [Fact]
+    public void Full_lifecycle_runs_in_frame_order()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var go = new GameObject("a");
+        AddProbe(go, log, "a");
+        Assert.Equal(["a.Awake", "a.OnEnable"], log);
+
+        t.Frame();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], log);
+
+        log.Clear();
+        t.Host.SetApplicationPaused(true);
+        t.Frame();
+        t.Host.SetApplicationPaused(true);
+        t.Host.SetApplicationPaused(false);
+        t.Frame();
+        Assert.Equal(["a.Pause(True)", "a.Update", "a.LateUpdate", "a.Pause(False)", "a.Update", "a.LateUpdate"], log);
+
+        log.Clear();
+        t.Host.SetApplicationPaused(false);
+        t.Frame();
+        GameObject.Destroy(go);
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable"], log);
+        t.Frame();
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], log);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Activation_follows_the_hierarchy()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform, active: true);
+        parent.SetActive(false);
+        AddProbe(child, log, "c");
+        Assert.Empty(log); // inactive in hierarchy: not awake yet
+        Assert.False(child.activeInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable"], log);
+        parent.SetActive(false);
+        Assert.Equal("c.OnDisable", log[^1]);
+        child.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(3, log.Count); // child itself still inactive
+        child.SetActive(true);
+        Assert.Equal("c.OnEnable", log[^1]);
+
+        t.Frame();
+        Assert.Contains("c.Start", log);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_starts_only_once_enabled_and_never_again()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var go = new GameObject("a");
+        var p = AddProbe(go, log, "a");
+        p.enabled = false;
+        t.Frame();
+        Assert.DoesNotContain("a.Start", log);
+        p.enabled = true;
+        t.Frame();
+        p.enabled = false;
+        p.enabled = true;
+        t.Frame();
+        Assert.Single(log, "a.Start");
+        Assert.Equal(2, log.Count(l => l == "a.OnDisable"));
+    }
+
+    [Fact]
+    public void Destroy_during_update_stops_callbacks_at_once_and_children_go_too()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var bChild = new GameObject("bc", b.transform);
+        var pa = AddProbe(a, log, "a");
+        AddProbe(b, log, "b");
+        AddProbe(bChild, log, "bc");
+        t.Frame();
+        log.Clear();
+
+        pa.OnUpdate = () => GameObject.Destroy(b);
+        t.Frame();
+        Assert.Equal(["a.Update", "b.OnDisable", "bc.OnDisable", "bc.OnDestroy", "b.OnDestroy", "a.LateUpdate"], log);
+        Assert.True(bChild.IsDestroyed);
+        Assert.Equal(1, t.Scene.rootCount);
+    }
+
+    [Fact]
+    public void Never_awoken_behaviour_gets_no_destroy_callback()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var go = new GameObject("a", active: false);
+        AddProbe(go, log, "a");
+        GameObject.Destroy(go);
+        t.Frame();
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Prefab_wakes_components_after_the_tree_is_configured()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var prefab = new Prefab("cell", root =>
+        {
+            var p = root.AddComponent<Probe>();
+            p.Log = log;
+            p.Tag = "root";
+            var child = new GameObject("child", root.transform);
+            var q = child.AddComponent<Probe>();
+            q.Log = log;
+            q.Tag = "child";
+        });
+        var made = prefab.Instantiate();
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], log);
+        Assert.Equal("cell", made.name);
+        Assert.NotNull(made.transform.Find("child"));
+    }
+
+    [Fact]
+    public void Exceptions_in_callbacks_are_logged_and_the_frame_goes_on()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var a = AddProbe(new GameObject("a"), log, "a");
+        AddProbe(new GameObject("b"), log, "b");
+        a.OnUpdate = () => throw new InvalidOperationException("boom-lifecycle-test");
+        var errors = new List<string>();
+        void Sink(Debug.Level level, string msg) { if (msg.Contains("boom-lifecycle-test")) errors.Add(msg); }
+        Debug.MessageLogged += Sink;
+        try { t.Frame(); }
+        finally { Debug.MessageLogged -= Sink; }
+        Assert.Single(errors);
+        Assert.Contains("b.Update", log);
+    }
+}

@@ -1,0 +1,50 @@
+using Linvora.Tests.TestSupport;
+using Linvora.Engine;
+
+namespace Linvora.Tests.Engine.Platform;
+
+public class AppPathsTests
+{
+    private const string Home = "/home/ann";
+
+    public static TheoryData<string[], string, string, string, string> Layouts() => new()
+    {
+        // args, environment "NAME=value;…", expected data, cache, config
+        { [], "", "/home/ann/.local/share/Linvora", "/home/ann/.cache/Linvora", "/home/ann/.config/Linvora" },
+        { [], "XDG_DATA_HOME=/d;XDG_CACHE_HOME=/c;XDG_CONFIG_HOME=/k", "/d/Linvora", "/c/Linvora", "/k/Linvora" },
+        { [], "XDG_DATA_HOME=relative/d;XDG_CACHE_HOME= ", "/home/ann/.local/share/Linvora", "/home/ann/.cache/Linvora", "/home/ann/.config/Linvora" },
+        { [], "LINVORA_HOME=/srv/lv;XDG_DATA_HOME=/d", "/srv/lv/data", "/srv/lv/cache", "/srv/lv/config" },
+        { ["game", "--data-dir", "/tmp/x"], "LINVORA_HOME=/srv/lv", "/tmp/x/data", "/tmp/x/cache", "/tmp/x/config" },
+        { ["game", "--data-dir=/tmp/y/"], "", "/tmp/y/data", "/tmp/y/cache", "/tmp/y/config" },
+        { ["game", "--data-dir"], "LINVORA_HOME=/srv/lv", "/srv/lv/data", "/srv/lv/cache", "/srv/lv/config" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void ResolvesTheLayout(string[] args, string environment, string data, string cache, string config)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        var paths = AppPaths.Resolve(args, name => env.GetValueOrDefault(name), Home);
+
+        // The public paths create their folders when read; these say where without touching the disk.
+        Assert.Equal(data, paths.DataFolder);
+        Assert.Equal(cache, paths.CacheFolder);
+        Assert.Equal(config, paths.ConfigFolder);
+    }
+
+    [Fact]
+    public void ARelativeDataDirIsTakenFromTheWorkingFolderAndFoldersAppearWhenRead()
+    {
+        using var temp = new TempFolder();
+        var paths = AppPaths.Resolve(["--data-dir", Path.Combine(temp.Path, "a", "..", "root")], _ => null, Home);
+
+        Assert.Equal(Path.Combine(temp.Path, "root"), paths.Root);
+        Assert.False(Directory.Exists(Path.Combine(temp.Path, "root")));
+        Assert.True(Directory.Exists(paths.DataPath));
+        Assert.False(Directory.Exists(Path.Combine(temp.Path, "root", "cache")));
+        Assert.True(Directory.Exists(paths.CachePath));
+        Assert.True(Directory.Exists(paths.ConfigPath));
+    }
+}

@@ -1,0 +1,93 @@
+using Linvora.Engine;
+using R3;
+
+namespace Linvora.Tests.Engine.Reactive;
+
+public class MessageBrokerTests
+{
+    private record Ping(int N);
+    private class Animal;
+    private sealed class Cat : Animal;
+
+    [Fact]
+    public void DeliversInSubscriptionOrderEvenAfterAnEarlierSubscriberLeft()
+    {
+        using var broker = new MessageBroker();
+        var log = new List<string>();
+        var a = broker.Receive<Ping>().Subscribe(p => log.Add($"a{p.N}"));
+        using var b = broker.Receive<Ping>().Subscribe(p => log.Add($"b{p.N}"));
+        using var c = broker.Receive<Ping>().Subscribe(p => log.Add($"c{p.N}"));
+        broker.Publish(new Ping(1));
+        a.Dispose();
+        // The freed first slot must not put the newcomer ahead of b and c.
+        using var d = broker.Receive<Ping>().Subscribe(p => log.Add($"d{p.N}"));
+        broker.Publish(new Ping(2));
+
+        Assert.Equal(["a1", "b1", "c1", "b2", "c2", "d2"], log);
+    }
+
+    [Fact]
+    public void DeliversToSubscribersOfExactlyThePublishedType()
+    {
+        using var broker = new MessageBroker();
+        var log = new List<string>();
+        using var onAnimal = broker.Receive<Animal>().Subscribe(_ => log.Add("animal"));
+        using var onCat = broker.Receive<Cat>().Subscribe(_ => log.Add("cat"));
+
+        broker.Publish(new Cat());
+        broker.Publish<Animal>(new Cat());
+
+        Assert.Equal(["cat", "animal"], log);
+    }
+
+    [Fact]
+    public void AMessageWithNoSubscriberIsLostAndNotReplayed()
+    {
+        using var broker = new MessageBroker();
+        broker.Publish(new Ping(1));
+        var got = new List<int>();
+        using var s = broker.Receive<Ping>().Subscribe(p => got.Add(p.N));
+        broker.Publish(new Ping(2));
+        Assert.Equal([2], got);
+    }
+
+    [Fact]
+    public void ChangesToSubscriptionsDuringDeliveryApplyFromTheNextMessageForNewcomers()
+    {
+        using var broker = new MessageBroker();
+        var log = new List<string>();
+        IDisposable? late = null;
+        IDisposable? c = null;
+        using var a = broker.Receive<Ping>().Subscribe(p =>
+        {
+            log.Add($"a{p.N}");
+            c?.Dispose();
+            late ??= broker.Receive<Ping>().Subscribe(q => log.Add($"late{q.N}"));
+        });
+        c = broker.Receive<Ping>().Subscribe(p => log.Add($"c{p.N}"));
+
+        broker.Publish(new Ping(1));
+        broker.Publish(new Ping(2));
+        late!.Dispose();
+
+        // c was removed inside a's handler, so it misses message 1; the late one starts with 2.
+        Assert.Equal(["a1", "a2", "late2"], log);
+    }
+
+    [Fact]
+    public void DisposeCompletesStreamsAndDropsLaterMessages()
+    {
+        var broker = new MessageBroker();
+        var completed = false;
+        var got = 0;
+        broker.Receive<Ping>().Subscribe(_ => got++, _ => completed = true);
+        broker.Dispose();
+        broker.Publish(new Ping(1));
+        var lateCompleted = false;
+        broker.Receive<Ping>().Subscribe(_ => { }, _ => lateCompleted = true);
+
+        Assert.True(completed);
+        Assert.True(lateCompleted);
+        Assert.Equal(0, got);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Linvora.Engine;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Engine;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_values_compose_through_the_hierarchy()
+    {
+        using var t = new TestHost();
+        var parent = new GameObject("p").transform;
+        parent.localPosition = new Vector3(10, 0, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        parent.localEulerAngles = new Vector3(0, 0, 90);
+        var child = new GameObject("c", parent).transform;
+        child.localPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(10, 2, 0), child.position);
+        Near(new Vector3(2, 2, 2), child.lossyScale);
+
+        child.SetParent(null);
+        Near(new Vector3(10, 2, 0), child.position);
+        Near(new Vector3(2, 2, 2), child.localScale);
+
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(10, 2, 0), child.localPosition);
+        child.localPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(10, 2, 0), child.position);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 90)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 180, 0)]
+    [InlineData(10, 300, 200)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = EulerMath.FromEuler(new Vector3(x, y, z));
+        var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Z_rotation_turns_x_towards_y()
+    {
+        var q = EulerMath.FromEuler(new Vector3(0, 0, 90));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q));
+        Near(new Vector3(0, 0, 90), EulerMath.ToEuler(q));
+    }
+}

@@ -1,0 +1,171 @@
+using Linvora.Engine;
+using Linvora.Game.Framework;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Framework;
+
+public class SoundManagerTests
+{
+    private static AudioClip Clip(double seconds) => new("c", new float[(int)(seconds * 1000)], 1, 1000);
+
+    private static List<SoundInfo> Sounds() =>
+    [
+        new() { id = "tile-placed", audioClip = Clip(0.25), type = SoundType.SoundEffect, clipVolume = 0.4f },
+        new() { id = "music", audioClip = Clip(1), type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.2f },
+        new() { id = "ambience", audioClip = Clip(1), type = SoundType.Music, playAndLoopOnStart = false },
+    ];
+
+    private static SoundManager Create()
+    {
+        new GameObject("save").AddComponent<SaveManager>();
+        var sounds = new GameObject("sound").AddComponent<SoundManager>();
+        sounds.soundInfos = Sounds();
+        return sounds;
+    }
+
+    private static List<AudioSource> Players(SoundManager m) =>
+        m.GetComponentsInChildren<AudioSource>().Where(s => !s.gameObject.IsDestroyed && s.gameObject.activeInHierarchy).ToList();
+
+    [Fact]
+    public void First_run_starts_with_both_switches_on_and_the_music_looping()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
+        Assert.True(m.IsMusicOn && m.IsSoundEffectsOn);
+
+        t.Frame(30);
+
+        var music = Assert.Single(Players(m));
+        Assert.Equal("sound_music", music.name);
+        Assert.True(music.loop && music.isPlaying);
+        Assert.Equal(0.2f, music.volume);
+    }
+
+    [Fact]
+    public void Switches_round_trip_through_the_save_file()
+    {
+        using var folder = new TempFolder();
+        using (var t = new TestHost(dataRoot: folder.Path))
+        {
+            var m = Create();
+            m.SetSoundTypeOnOff(SoundType.SoundEffect, false);
+            SaveManager.Instance!.Save();
+            Assert.Equal("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}", File.ReadAllText(folder.File("data/save.json")));
+        }
+        using (new TestHost(dataRoot: folder.Path))
+        {
+            var m = Create();
+            Assert.True(m.IsMusicOn);
+            Assert.False(m.IsSoundEffectsOn);
+        }
+    }
+
+    [Fact]
+    public void A_switch_of_the_wrong_type_stays_on_and_the_other_loads()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("data"));
+        File.WriteAllText(folder.File("data/save.json"), "{\"sound_manager\":{\"is_music_on\":\"no\",\"is_sound_effects_on\":false}}");
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
+        Assert.True(m.IsMusicOn);
+        Assert.False(m.IsSoundEffectsOn);
+    }
+
+    [Fact]
+    public void Effects_off_plays_nothing_and_unknown_ids_are_logged()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        using var log = new ThreadLog();
+        var m = Create();
+        m.SetSoundTypeOnOff(SoundType.Music, false);
+        m.SetSoundTypeOnOff(SoundType.SoundEffect, false);
+
+        m.Play("tile-placed");
+        m.Play("no-such-sound");
+        t.Frame();
+
+        Assert.Empty(Players(m));
+        Assert.Equal(["[SoundManager] There is no Sound Info with the given id: no-such-sound"], log.Texts(Debug.Level.Error));
+    }
+
+    [Fact]
+    public void One_shots_play_side_by_side_and_are_cleaned_up_when_done()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(TimeSpan.FromSeconds(0.1), folder.Path);
+        var m = Create();
+        m.SetSoundTypeOnOff(SoundType.Music, false);
+        t.Frame();
+
+        m.Play("tile-placed");
+        m.Play("tile-placed");
+        m.Play("tile-placed", false, 0.5f);
+        Assert.Equal(3, Players(m).Count);
+
+        t.Frame(3); // 0.3 s: the two immediate ones have ended, the delayed one waits
+        var left = Assert.Single(Players(m));
+        Assert.True(left.isPlaying);
+        t.Frame(8);
+        Assert.Empty(Players(m));
+        Assert.Equal(0, m.transform.childCount);
+    }
+
+    [Fact]
+    public void Music_switch_stops_at_once_restarts_from_the_start_and_ignores_repeats()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
+        t.Frame();
+        var first = Assert.Single(Players(m));
+
+        m.SetSoundTypeOnOff(SoundType.Music, true); // already on: nothing restarts
+        Assert.Same(first, Assert.Single(Players(m)));
+
+        m.SetSoundTypeOnOff(SoundType.Music, false);
+        Assert.False(first.isPlaying);
+        Assert.Empty(Players(m));
+        m.SetSoundTypeOnOff(SoundType.Music, false);
+
+        m.SetSoundTypeOnOff(SoundType.Music, true);
+        var second = Assert.Single(Players(m));
+        Assert.NotSame(first, second);
+        Assert.Equal("sound_music", second.name);
+        Assert.True(second.loop && second.isPlaying);
+    }
+
+    [Fact]
+    public void Stop_by_id_or_type_ends_looping_and_one_shot_players()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        var m = Create();
+        t.Frame();
+        m.Play("ambience", true, 0f);
+        m.Play("tile-placed");
+
+        m.Stop("ambience");
+        Assert.Equal(["sound_music", "sound_tile-placed"], Players(m).Select(p => p.name).Order());
+        m.Stop(SoundType.Music);
+        Assert.Equal(["sound_tile-placed"], Players(m).Select(p => p.name));
+        m.Stop("tile-placed");
+        Assert.Empty(Players(m));
+    }
+
+    [Fact]
+    public void A_duplicate_manager_does_not_break_saving()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        Create();
+        new GameObject("sound2").AddComponent<SoundManager>();
+
+        SaveManager.Instance!.Save();
+
+        Assert.Single(SaveManager.Instance.Saveables);
+        Assert.True(File.Exists(folder.File("data/save.json")));
+    }
+}
