@@ -11,7 +11,7 @@ namespace Linvora.Bench;
 public class LevelGenerationBenchmarks
 {
     private const int Seeds = 8;
-    private readonly LevelCreator creator = new() { ErrorLog = TextWriter.Null };
+    private readonly LevelCreator creator = new() { ErrorLog = _ => { } };
 
     [Params(5, 7, 9, 11, 12)]
     public int Size { get; set; }
