@@ -1,0 +1,47 @@
+namespace Linvora.LevelTool;
+
+/// <summary>Reads and checks every stage file the game would load from a maps folder.</summary>
+internal static class StageChecks
+{
+    /// <summary>One line per problem, each naming its stage file.</summary>
+    public static List<string> ValidateAll(string mapsDirectory)
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(mapsDirectory))
+        {
+            problems.Add($"{mapsDirectory}: no such folder");
+            return problems;
+        }
+
+        for (int level = 1; level <= StageLayout.Levels; level++)
+        {
+            for (int stage = 1; stage <= StageLayout.StagesPerLevel; stage++)
+            {
+                string name = StageLayout.StageName(level, stage);
+                if (!TryRead(mapsDirectory, level, stage, out var file, out var problem))
+                {
+                    problems.Add($"{name}: {problem}");
+                    continue;
+                }
+
+                foreach (var p in StageValidator.Check(file))
+                    problems.Add($"{name}: {p}");
+            }
+        }
+
+        return problems;
+    }
+
+    public static bool TryRead(string mapsDirectory, int level, int stage, out StageFile file, out string problem)
+    {
+        file = null!;
+        string path = StageLayout.StagePath(mapsDirectory, level, stage);
+        if (!File.Exists(path))
+        {
+            problem = "missing";
+            return false;
+        }
+
+        return StageFile.TryParse(File.ReadAllText(path), out file, out problem);
+    }
+}

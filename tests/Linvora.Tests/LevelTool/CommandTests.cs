@@ -1,0 +1,139 @@
+using Linvora.Game.Generator;
+using Linvora.LevelTool;
+
+namespace Linvora.Tests.LevelTool;
+
+public sealed class CommandTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("linvora-leveltool-").FullName;
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+
+    public void Dispose() => Directory.Delete(temp, true);
+
+    private int Run(params string[] args) => Program.Run(args, output, error);
+
+    private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
+
+    [Fact]
+    public void GeneratePrintsExactlyTheRunsText()
+    {
+        Assert.Equal(0, Run("generate", "--size", "6", "--seed", "12"));
+
+        string expected = new LevelCreator().RunGenerateLevel(6, 12);
+        string printed = output.ToString();
+        Assert.Matches(@"^\d+\n", printed);
+        Assert.Equal(Body(expected), Body(printed));
+        Assert.Equal("None", error.ToString().Trim());
+    }
+
+    [Fact]
+    public void GenerateCanLeaveOutTheIdLine()
+    {
+        Assert.Equal(0, Run("generate", "--size", "5", "--seed", "3", "--no-id"));
+        Assert.Equal(Body(LevelCreator.GenerateLevel(5, 3)), output.ToString());
+    }
+
+    [Theory]
+    [InlineData("1", "InvalidGridCells")]
+    [InlineData("0", "Exception")]
+    [InlineData("500", "Exception")]
+    public void GenerateFailsWhenTheRunDoes(string size, string outcome)
+    {
+        Assert.Equal(1, Run("generate", "--size", size, "--seed", "1"));
+        Assert.EndsWith(outcome, error.ToString().Trim());
+    }
+
+    [Fact]
+    public void GenerateNeedsASizeAndASeed()
+    {
+        Assert.NotEqual(0, Run("generate", "--size", "5"));
+        Assert.Contains("--seed", error.ToString());
+    }
+
+    [Fact]
+    public void BuildLevelsWritesTheStagesOfThePlanAndTheirManifest()
+    {
+        string plan = Path.Combine(temp, "plan.json");
+        File.WriteAllText(plan, """
+            { "stagesPerLevel": 3,
+              "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 },
+              "levels": [ { "level": 1, "size": 5 }, { "level": 2, "size": 7 } ] }
+            """);
+        string maps = Path.Combine(temp, "maps");
+
+        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan));
+
+        var manifest = File.ReadAllLines(Path.Combine(maps, "manifest.tsv"));
+        Assert.Equal(7, manifest.Length);
+        foreach (var row in manifest.Skip(1).Select(l => l.Split('\t').Select(int.Parse).ToArray()))
+        {
+            var (level, stage, size, seed) = (row[0], row[1], row[2], row[3]);
+            Assert.Equal(level == 1 ? 5 : 7, size);
+            Assert.InRange(seed, level * 10000 + stage * 100, level * 10000 + stage * 100 + 9);
+            string text = File.ReadAllText(StageLayout.StagePath(maps, level, stage));
+            Assert.Equal(Body(LevelCreator.GenerateLevel(size, seed)), Body(text));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "stagesPerLevel": 3, "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 200 }, "levels": [ { "level": 1, "size": 5 } ] }""", "share seeds")]
+    [InlineData("""{ "stagesPerLevel": 3, "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 }, "levels": [ { "level": 1, "size": 0 } ] }""", "unsupported size")]
+    [InlineData("""{ "stagesPerLevel": 3, "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 }, "levels": [ { "level": 2, "size": 5 } ] }""", "expected 1")]
+    [InlineData("""{ "stagesPerLevel": 3 """, "")]
+    public void BuildLevelsRefusesABadPlan(string planText, string problem)
+    {
+        string plan = Path.Combine(temp, "plan.json");
+        File.WriteAllText(plan, planText);
+
+        Assert.Equal(1, Run("build-levels", "--out", Path.Combine(temp, "maps"), "--plan", plan));
+        Assert.Contains(problem, error.ToString());
+        Assert.False(Directory.Exists(Path.Combine(temp, "maps")));
+    }
+
+    [Fact]
+    public void ValidatePassesTheShippedStages()
+    {
+        Assert.Equal(0, Run("validate", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));
+        Assert.EndsWith("Checked 2500 stage files in " + Path.Combine(AppContext.BaseDirectory, "resources", "Maps") + ": no problems.", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void ValidateReportsEachProblemOnItsOwnLine()
+    {
+        string maps = Path.Combine(AppContext.BaseDirectory, "resources", "Maps");
+        foreach (int level in Enumerable.Range(1, StageLayout.Levels))
+        {
+            Directory.CreateDirectory(Path.Combine(temp, $"level{level}"));
+            foreach (int stage in Enumerable.Range(1, StageLayout.StagesPerLevel))
+                File.Copy(StageLayout.StagePath(maps, level, stage), StageLayout.StagePath(temp, level, stage));
+        }
+        File.Delete(StageLayout.StagePath(temp, 4, 9));
+        File.WriteAllText(StageLayout.StagePath(temp, 7, 1), "1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,0]],\"line_coords\":[[0,0,0,1,1,1]]}");
+        File.WriteAllText(StageLayout.StagePath(temp, 25, 100), "no json here");
+
+        Assert.Equal(1, Run("validate", temp));
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(
+            ["level4/9.txt: missing",
+             "level7/1.txt: cell (1,0) is playable but on no line",
+             "level25/100.txt: no line feed after the id line",
+             $"Checked 2500 stage files in {temp}: 3 problems."],
+            lines);
+    }
+
+    [Fact]
+    public void StatsDescribesEveryLevel()
+    {
+        Assert.Equal(0, Run("stats", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(1 + StageLayout.Levels, lines.Length);
+        var first = lines[1].Split('\t');
+        Assert.Equal(["1", "5x5", "100"], first[..3]);
+        Assert.InRange(int.Parse(first[3]), 4, 5);
+        Assert.InRange(double.Parse(first[4], System.Globalization.CultureInfo.InvariantCulture), 4, 5);
+        Assert.StartsWith("25\t11x11\t100\t", lines[^1]);
+    }
+}
