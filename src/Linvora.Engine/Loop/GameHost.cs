@@ -49,8 +49,11 @@ public sealed class GameHost : IDisposable
         ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
         Clipboard = options.Clipboard ?? new InMemoryClipboard();
         _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
+        _startup = options.Startup ?? StartupRoutines.Process;
         Scene = new Scene(this);
     }
+
+    private readonly StartupRoutines _startup;
 
     private readonly Lazy<PlayerPrefsStore> _prefs;
 
@@ -133,7 +136,7 @@ public sealed class GameHost : IDisposable
     /// Runs the process's start-up routines of one kind that have not run yet (the composition root
     /// calls this with BeforeSceneLoad before building the scene and with AfterSceneLoad after it).
     /// </summary>
-    public void RunStartupRoutines(RuntimeInitializeLoadType loadType) => StartupRoutines.Process.Run(loadType, this);
+    public void RunStartupRoutines(RuntimeInitializeLoadType loadType) => _startup.Run(loadType, this);
 
     /// <summary>Runs an action with this host as the calling thread's current host.</summary>
     internal void RunAsCurrent(Action action)

@@ -19,6 +19,14 @@ public sealed class StartupRoutines
         routines = new(() => Scan(assemblies()));
     }
 
+    private StartupRoutines(Lazy<IReadOnlyList<(MethodInfo Method, RuntimeInitializeLoadType LoadType)>> scanned) => routines = scanned;
+
+    /// <summary>
+    /// The same routines with nothing run yet: each test host is a run of its own, while the
+    /// assemblies are still scanned only once.
+    /// </summary>
+    public StartupRoutines FreshRun() => new(routines);
+
     /// <summary>
     /// The process's routines. Its "already ran" record is process-wide on purpose: a routine
     /// starts a process-wide service, so a second host must not start it again.

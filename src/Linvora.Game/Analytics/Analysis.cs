@@ -16,6 +16,7 @@ public static class Analysis
     private const string ContentResult = "result";
 
     /// <summary>Runs once after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void Init()
     {
         var run = AnalyticsRunState.Current;

@@ -7,6 +7,7 @@ namespace Linvora.Game.Analytics;
 public static class FacebookInitialize
 {
     /// <summary>Runs once after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void RuntimeInit()
     {
         var run = AnalyticsRunState.Current;

@@ -10,6 +10,7 @@ public static class FirebaseAnalyticsInitialize
     public static bool IsInitialized => AnalyticsRunState.Current.FirebaseInitialized;
 
     /// <summary>Runs once after the first scene has loaded.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void RuntimeInit()
     {
         var run = AnalyticsRunState.Current;
