@@ -120,4 +120,35 @@ public class GameSceneTests
 
         Assert.Equal(2, scene.Board.placedLines[0].lineSegments.Count);
     }
+
+    [Fact]
+    public void A_locked_level_row_cannot_be_tapped()
+    {
+        using var t = new TestHost();
+        var scene = GameScene.Build(t.Scene);
+        t.Frame();
+        var row = scene.LevelList.gameObject.GetComponentsInChildren<Linvora.Game.UI.LevelCell>().Single(c => c._level == 2 && c.gameObject.activeInHierarchy);
+        Assert.False(row.IsUnlock());
+
+        Tap(t, row);
+
+        Assert.Equal("main", scene.Screens.CurrentScreenId);
+        Assert.Null(scene.Game.ActiveLevelData);
+    }
+
+    [Fact]
+    public void A_stage_asked_for_at_start_opens_over_the_home_screen()
+    {
+        using var t = new TestHost();
+        var scene = GameScene.Build(t.Scene);
+
+        scene.OpenStage(3, 7);
+        t.Advance(1.0);
+
+        Assert.Equal("game", scene.Screens.CurrentScreenId);
+        Assert.Equal((3, 6), (scene.Game.Level, scene.Game.ActiveLevelData!.LevelIndex));
+        Assert.Equal("main", string.Join(" ", scene.Screens.BackStack));
+        Assert.True(scene.Screens.GetScreenById("game")!.gameObject.activeSelf);
+        Assert.False(scene.Screens.GetScreenById("main")!.gameObject.activeSelf);
+    }
 }
