@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Game.Flow;
 using R3;
@@ -57,7 +58,7 @@ public sealed class LevelCell : RecyclingListCell
         _on?.SetActive(unlocked);
         _off?.SetActive(!unlocked);
         _clearAll?.SetActive(false);
-        var title = string.Format("LEVEL {0}", _level);
+        var title = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", _level);
         foreach (var text in _textDiffcult) text.text = title;
 
         if (unlocked)
@@ -65,14 +66,14 @@ public sealed class LevelCell : RecyclingListCell
             var last = game.GetLastCompleteLevel(_level);
             _clearAll?.SetActive(last + 2 > StagesPerLevel);
             var stage = (last + 1) % StagesPerLevel + 1;
-            _textCurLevel.text = string.Format("{0:D3} / 100", stage);
+            _textCurLevel.text = string.Format(CultureInfo.InvariantCulture, "{0:D3} / 100", stage);
             _sliderStage.value = stage / (float)StagesPerLevel;
-            _textHintBonus.text = string.Format("{0:D3}", game.GetPossibleHintBonusLevel(_level));
+            _textHintBonus.text = string.Format(CultureInfo.InvariantCulture, "{0:D3}", game.GetPossibleHintBonusLevel(_level));
             if (_levelBG != null) _imageBG.color = _levelBG.Evaluate(_level / (float)LevelCount) with { a = 1f };
         }
         else
         {
-            _textUnlockLevel.text = string.Format("LEVEL {0} / STAGE 20", _level - 1);
+            _textUnlockLevel.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} / STAGE 20", _level - 1);
             if (_levelBG_Off != null) _imageBG_Off.color = _levelBG_Off.Evaluate(_level / (float)LevelCount) with { a = _imageBG_Off.color.a };
         }
     }
