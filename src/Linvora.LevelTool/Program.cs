@@ -29,7 +29,7 @@ public static class Program
         command.SetAction(parse =>
         {
             var io = parse.InvocationConfiguration;
-            var creator = new LevelCreator { ErrorLog = io.Error };
+            var creator = new LevelCreator { ErrorLog = io.Error.WriteLine };
             string text = creator.RunGenerateLevel(parse.GetValue(size), parse.GetValue(seed));
             if (parse.GetValue(noId))
                 text = text[(text.IndexOf('\n') + 1)..];

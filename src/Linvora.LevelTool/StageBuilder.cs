@@ -27,7 +27,7 @@ internal sealed class StageBuilder(LevelPlan plan, TextWriter output, TextWriter
 
         void Work()
         {
-            var creator = new LevelCreator { ErrorLog = TextWriter.Null };
+            var creator = new LevelCreator { ErrorLog = _ => { } };
             for (int i = Interlocked.Increment(ref next); i < jobs.Length; i = Interlocked.Increment(ref next))
             {
                 var (level, stage, size) = jobs[i];
@@ -65,7 +65,7 @@ internal sealed class StageBuilder(LevelPlan plan, TextWriter output, TextWriter
     /// <summary>In plan order, so that the outcome does not depend on which thread finished first.</summary>
     private void SkipRepeats(BuiltStage[] results, System.Collections.Concurrent.ConcurrentQueue<string> failures)
     {
-        var creator = new LevelCreator { ErrorLog = TextWriter.Null };
+        var creator = new LevelCreator { ErrorLog = _ => { } };
         var seen = new HashSet<(int Size, string Body)>();
         for (int i = 0; i < results.Length; i++)
         {

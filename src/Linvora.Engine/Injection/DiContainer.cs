@@ -7,7 +7,8 @@ namespace Linvora.Engine;
 /// <summary>
 /// The injection container: singletons bound by type and an optional id (enum values work as ids),
 /// built once, then resolved or injected into objects' <see cref="InjectAttribute"/> members.
-/// Objects the container creates get their constructor arguments and their [Inject] members filled.
+/// Objects the container creates get their constructor arguments and their [Inject] members filled,
+/// then <see cref="IInitializable.Initialize"/> when they implement it.
 /// </summary>
 public sealed class DiContainer : IInjector, IDisposable
 {
@@ -106,6 +107,7 @@ public sealed class DiContainer : IInjector, IDisposable
         {
             var instance = ActivatorUtilities.CreateInstance(sp, type);
             Inject(instance, sp);
+            if (instance is IInitializable initializable) initializable.Initialize();
             return instance;
         }
         finally

@@ -46,9 +46,14 @@ public sealed class GameHost : IDisposable
         Identifier = options.Identifier;
         Platform = options.Platform;
         UrlOpener = options.UrlOpener ?? new DesktopUrlOpener();
+        ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
+        Clipboard = options.Clipboard ?? new InMemoryClipboard();
         _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
+        _startup = options.Startup ?? StartupRoutines.Process;
         Scene = new Scene(this);
     }
+
+    private readonly StartupRoutines _startup;
 
     private readonly Lazy<PlayerPrefsStore> _prefs;
 
@@ -78,6 +83,13 @@ public sealed class GameHost : IDisposable
     public TweenManager Tweens { get; } = new();
     public MessageBroker Messages { get; } = new();
     public IUrlOpener UrlOpener { get; }
+
+    /// <summary>Reads back the drawn frame (share pictures); the desktop backend supplies a real one.</summary>
+    public IScreenCapture ScreenCapture { get; set; }
+
+    /// <summary>Text copy and paste; the desktop backend supplies the window's clipboard.</summary>
+    public IClipboard Clipboard { get; set; }
+
     public string ProductName { get; }
     public string Identifier { get; }
     public string Platform { get; }
@@ -88,6 +100,9 @@ public sealed class GameHost : IDisposable
     public IInjector? Container { get; set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>Raised after the components have heard a pause (true) or resume (false), for services that are not components.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
 
     /// <summary>Raised after input is read, before any component runs (the UI event system hooks here).</summary>
     public event Action? InputRead;
@@ -117,6 +132,21 @@ public sealed class GameHost : IDisposable
         finally { _current = previous ?? this; }
     }
 
+    /// <summary>
+    /// Runs the process's start-up routines of one kind that have not run yet (the composition root
+    /// calls this with BeforeSceneLoad before building the scene and with AfterSceneLoad after it).
+    /// </summary>
+    public void RunStartupRoutines(RuntimeInitializeLoadType loadType) => _startup.Run(loadType, this);
+
+    /// <summary>Runs an action with this host as the calling thread's current host.</summary>
+    internal void RunAsCurrent(Action action)
+    {
+        var previous = _current;
+        _current = this;
+        try { action(); }
+        finally { _current = previous ?? this; }
+    }
+
     public void Step(double seconds) => Step(TimeSpan.FromTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond)));
 
     private void RunFrame(TimeSpan delta)
@@ -134,6 +164,8 @@ public sealed class GameHost : IDisposable
             {
                 IsPaused = pause;
                 Scene.RunApplicationPause(pause);
+                try { ApplicationPauseChanged?.Invoke(pause); }
+                catch (Exception e) { Debug.LogException(e); }
             }
         }
 

@@ -24,4 +24,13 @@ public sealed class GameHostOptions
 
     /// <summary>Opens web addresses for <see cref="Application.OpenURL"/>; tests pass a recorder.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Reads back the drawn frame; by default a blank frame of the screen's size.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
+
+    /// <summary>Text copy and paste; by default one kept in memory.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>The start-up routines and the record of those that ran; the process's own by default.</summary>
+    public StartupRoutines? Startup { get; init; }
 }

@@ -28,6 +28,38 @@ public static class Application
         set => Host.VSync = value;
     }
 
+    /// <summary>The text on the clipboard; setting it copies.</summary>
+    public static string? clipboardText
+    {
+        get => Host.Clipboard.GetText();
+        set => Host.Clipboard.SetText(value ?? "");
+    }
+
+    /// <summary>
+    /// Shows an existing local folder in the desktop's file manager (as a file address, through the same
+    /// opener as web links); anything that is not an existing folder is refused with a log line.
+    /// </summary>
+    public static bool OpenFolder(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Debug.LogWarning($"[Application] Refusing to open folder \"{path}\": {e.Message}");
+            return false;
+        }
+        if (!Directory.Exists(full))
+        {
+            Debug.LogWarning($"[Application] Refusing to open \"{path}\": it is not an existing folder");
+            return false;
+        }
+        Debug.Log($"[Application] Opening folder {full}");
+        return Host.UrlOpener.Open(new Uri(full));
+    }
+
     /// <summary>Opens an http or https address in the desktop's browser; anything else is refused with a log line.</summary>
     public static bool OpenURL(string url)
     {

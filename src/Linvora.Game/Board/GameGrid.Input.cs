@@ -59,6 +59,13 @@ public sealed partial class GameGrid
         PlayTileSoundIfChanged();
     }
 
+    /// <summary>Pointer events, when the scene gives the board's object a hit area.</summary>
+    public void OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.button, ToScreenPoint(eventData.position));
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.button, ToScreenPoint(eventData.position));
+
+    public void OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.button);
+
     /// <summary>Pointer-event press: as the per-frame press, without the hint and tutorial filters.</summary>
     public void OnPointerDown(int pointerId, Vector3 position)
     {
@@ -179,6 +186,8 @@ public sealed partial class GameGrid
     {
         if (ActivePlacedLine is { } line && line.HasChanged()) PlaySound("tile-placed");
     }
+
+    private static bool IsPointerOverUI() => EventSystem.current?.IsPointerOverUI() ?? false;
 
     private static Vector3 ToScreenPoint(Vector2 pointer) => new(pointer.X, pointer.Y, 0f);
 }

@@ -10,7 +10,7 @@ namespace Linvora.Game.Board;
 /// state and the hint bookkeeping. It never draws anything itself; the cell views follow the
 /// changes of the placed lines.
 /// </summary>
-public sealed partial class GameGrid : Behaviour
+public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private const int InitialPoolSize = 9;
 
@@ -159,9 +159,6 @@ public sealed partial class GameGrid : Behaviour
 
     private static void PlaySound(string id)
     {
-        // The sound manager joins with the app framework; until then the board is silent.
-        _ = id;
+        if (SoundManager.Exists) SoundManager.Instance?.Play(id);
     }
-
-    private static bool IsPointerOverUI() => false;
 }

@@ -44,9 +44,16 @@ public sealed class GridCell3D : GridCell
     private readonly Dictionary<int, Color> _dictColor = new();
     private Colors _color = new();
 
-    // Timers and the home-screen subscription of the current activation; all end when the object goes inactive.
+    // Timers of the current activation; they end when the object goes inactive.
     private readonly CompositeDisposable _whileActive = new();
     private Action<Color>[] _meshColorSetters = [];
+
+    // The latest tween of each target: stopping a target costs a pass over every running tween,
+    // so it is skipped when that target has nothing running (the common case while drawing).
+    private Tween? _viewTween;
+    private Tween? _colorTween;
+    private Tween? _rotateTween;
+    private Color _colorTarget;
     private readonly Func<Quaternion> _getRotation;
     private readonly Action<Quaternion> _setRotation;
     private readonly Func<Vector3> _getScale;
@@ -82,8 +89,15 @@ public sealed class GridCell3D : GridCell
         set => transform.localPosition = new Vector3(value.X, value.Y, 0f);
     }
 
-    protected override void OnEnable() =>
-        MessageBroker.Default.Receive<ScreenBackHome>().Subscribe(this, static (_, view) => view.Disapper()).AddTo(_whileActive);
+    // One subscription for the view's life, heard only while active: subscribing anew on every
+    // activation would cost every stage setup a subscribe and an unsubscribe per cell.
+    protected override void Awake() =>
+        MessageBroker.Default.Receive<ScreenBackHome>()
+            .Subscribe(this, static (_, view) =>
+            {
+                if (view.isActiveAndEnabled) view.Disapper();
+            })
+            .AddTo(this);
 
     protected override void OnDisable() => _whileActive.Clear();
 
@@ -91,7 +105,7 @@ public sealed class GridCell3D : GridCell
 
     public void Reset()
     {
-        Tweens.Kill(this);
+        Stop(this, ref _viewTween);
         ShowBasic(false);
         SetColorImmediately(_grayColor);
     }
@@ -112,7 +126,7 @@ public sealed class GridCell3D : GridCell
         var delay = (CellPos.row + CellPos.col) * AppearStagger;
         transform.localRotation = Folded;
         _transMeshRoot.localScale = Vector3.Zero;
-        Tweens.To(_getRotation, _setRotation, Quaternion.Identity, AppearTime, this)
+        _viewTween = Tweens.To(_getRotation, _setRotation, Quaternion.Identity, AppearTime, this)
             .SetFrom(Folded)
             .SetDelay(delay)
             .OnStart(_showMeshRoot);
@@ -121,12 +135,11 @@ public sealed class GridCell3D : GridCell
     public void Disapper()
     {
         var delay = (CellPos.row + CellPos.col) * DisappearStagger;
-        var tweens = GameHost.Current.Tweens;
-        tweens.Kill(this);
-        tweens.Kill(_idRotate);
-        tweens.Kill(_idColor);
-        tweens.To(_getRotation, _setRotation, Folded, DisappearTime, this).SetDelay(delay).OnStart(_showMeshRoot);
-        tweens.To(_getScale, _setScale, Vector3.Zero, DisappearTime, this).SetDelay(delay);
+        Stop(this, ref _viewTween);
+        Stop(_idRotate, ref _rotateTween);
+        Stop(_idColor, ref _colorTween);
+        Tweens.To(_getRotation, _setRotation, Folded, DisappearTime, this).SetDelay(delay).OnStart(_showMeshRoot);
+        _viewTween = Tweens.To(_getScale, _setScale, Vector3.Zero, DisappearTime, this).SetDelay(delay);
     }
 
     public void SetBasic(bool basic)
@@ -198,8 +211,11 @@ public sealed class GridCell3D : GridCell
 
     public void SetColor(Color color, float time)
     {
-        var tweens = GameHost.Current.Tweens;
-        tweens.Kill(_idColor);
+        // The same change asked again before it took its first step (a long walk in one frame colours
+        // the body once per new cell): restarting it would start from the same colour, so keep it.
+        if (_colorTween is { IsActive: true, HasStarted: false } && _colorTween.Duration == time && _colorTarget == color) return;
+        Stop(_idColor, ref _colorTween);
+        _colorTarget = color;
         // Already showing it: a tween would only rewrite the same colour every frame.
         if (ShowsEverywhere(color)) return;
         EnsureMeshColorSetters();
@@ -207,13 +223,13 @@ public sealed class GridCell3D : GridCell
         {
             var mesh = _meshFilters[i].mesh;
             if (mesh == null) continue;
-            tweens.To(NoStartColor, _meshColorSetters[i], color, time, _idColor).SetFrom(GetDictColor(mesh.vertexCount));
+            _colorTween = Tweens.To(NoStartColor, _meshColorSetters[i], color, time, _idColor).SetFrom(GetDictColor(mesh.vertexCount));
         }
     }
 
     public void SetColorImmediately(Color color)
     {
-        Tweens.Kill(_idColor);
+        Stop(_idColor, ref _colorTween);
         foreach (var filter in _meshFilters)
             if (filter.mesh is { } mesh) Apply(mesh, color);
     }
@@ -250,8 +266,7 @@ public sealed class GridCell3D : GridCell
 
     private void Rotate(ConnectedDirection dir)
     {
-        var tweens = GameHost.Current.Tweens;
-        tweens.Kill(_idRotate);
+        Stop(_idRotate, ref _rotateTween);
         transform.localRotation = Quaternion.Identity;
         if (dir == ConnectedDirection.None) return;
         var euler = dir switch
@@ -261,7 +276,14 @@ public sealed class GridCell3D : GridCell
             ConnectedDirection.Bottom => new Vector3(-180f, 0f, 0f),
             _ => new Vector3(0f, 180f, 0f),
         };
-        tweens.To(_getRotation, _setRotation, EulerMath.FromEuler(euler), RotateTime, _idRotate);
+        _rotateTween = Tweens.To(_getRotation, _setRotation, EulerMath.FromEuler(euler), RotateTime, _idRotate);
+    }
+
+    private static void Stop(object target, ref Tween? latest)
+    {
+        // All tweens of one target are started together and run equally long: if the latest is over, all are.
+        if (latest is { IsActive: true }) Tweens.Kill(target);
+        latest = null;
     }
 
     private void After(float seconds, Action action) =>

@@ -15,8 +15,8 @@ public sealed class SettingBlockColor : IInstaller
 
     [JsonPropertyName("colors")] public Colors[] _colors = [];
     [JsonPropertyName("grayColor")] public Color _grayColor;
-    [JsonPropertyName("levelBG")] public GradientSettings _levelBG = new();
-    [JsonPropertyName("levelBG_Off")] public GradientSettings _levelBG_Off = new();
+    [JsonPropertyName("levelBG")] public Gradient _levelBG = new();
+    [JsonPropertyName("levelBG_Off")] public Gradient _levelBG_Off = new();
 
     /// <summary>The shipped settings of the current host's resources.</summary>
     public static SettingBlockColor Load()

@@ -9,7 +9,7 @@ namespace Linvora.Game.Framework;
 /// </summary>
 public sealed class Logger : Behaviour
 {
-    public ILogText? logText;
+    public Text? logText;
     public bool enableTextColor;
     public Color warningColor = new(1f, 0.8f, 0f);
     public Color errorColor = new(1f, 0.31f, 0.31f);
@@ -53,7 +53,7 @@ public sealed class Logger : Behaviour
 
     private void Append(Debug.Level level, string message)
     {
-        if (logText == null || IsDestroyed) return;
+        if (logText == null || logText.IsDestroyed || IsDestroyed) return;
         var line = level switch
         {
             Debug.Level.Warning => Colored(warningColor, message),

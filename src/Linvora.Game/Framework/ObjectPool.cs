@@ -98,6 +98,8 @@ public sealed class ObjectPool
         var obj = objectPrefab.Instantiate(parent);
         var poolObject = obj.AddComponent<PoolObject>();
         poolObject.pool = this;
+        if (poolBehaviour == PoolBehaviour.CanvasGroup)
+            poolObject.canvasGroup = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
         poolObjects.Add(poolObject);
         ReturnObjectToPool(poolObject);
         return poolObject;
@@ -108,7 +110,7 @@ public sealed class ObjectPool
         switch (poolBehaviour)
         {
             case PoolBehaviour.GameObject: p.gameObject.SetActive(true); break;
-            case PoolBehaviour.CanvasGroup: throw new NotSupportedException("group-alpha pools need the UI's CanvasGroup");
+            case PoolBehaviour.CanvasGroup: SetVisible(p.canvasGroup!, true); break;
         }
     }
 
@@ -117,8 +119,15 @@ public sealed class ObjectPool
         switch (poolBehaviour)
         {
             case PoolBehaviour.GameObject: p.gameObject.SetActive(false); break;
-            case PoolBehaviour.CanvasGroup: throw new NotSupportedException("group-alpha pools need the UI's CanvasGroup");
+            case PoolBehaviour.CanvasGroup: SetVisible(p.canvasGroup!, false); break;
         }
+    }
+
+    private static void SetVisible(CanvasGroup group, bool visible)
+    {
+        group.alpha = visible ? 1f : 0f;
+        group.interactable = visible;
+        group.blocksRaycasts = visible;
     }
 
     private static T Typed<T>(GameObject obj) where T : class =>

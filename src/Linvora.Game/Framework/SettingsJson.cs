@@ -4,12 +4,12 @@ using Linvora.Engine;
 
 namespace Linvora.Game.Framework;
 
-/// <summary>How the settings assets are read: camel-case names, enums by name, colours as hex, public fields, comments allowed.</summary>
+/// <summary>How the settings assets are read: camel-case names, enums by name, colours as hex, gradients as keys, public fields, comments allowed.</summary>
 public static class SettingsJson
 {
     public static JsonSerializerOptions Options { get; } = new(JsonSerializerDefaults.Web)
     {
-        Converters = { new JsonStringEnumConverter(), new HexColorConverter() },
+        Converters = { new JsonStringEnumConverter(), new HexColorConverter(), new GradientConverter() },
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

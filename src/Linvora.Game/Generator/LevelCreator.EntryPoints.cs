@@ -27,7 +27,8 @@ public partial class LevelCreator
 
     /// <summary>
     /// Starts a generation on a worker thread at once and returns a stream that delivers its
-    /// text on the next frame of frameProvider after it is done (so on the main thread), then completes.
+    /// text on the first frame of frameProvider after it is done (so on the main thread, for
+    /// a subscriber there), then completes.
     /// </summary>
     public static Observable<string> ObservableGenerateLevelAsync(int byX, int seed, FrameProvider? frameProvider = null) =>
         new LevelCreator().ObsGenerateLevelAsync(byX, seed, frameProvider ?? ObservableSystem.DefaultFrameProvider);
@@ -45,7 +46,7 @@ public partial class LevelCreator
     internal Observable<string> ObsGenerateLevelAsync(int byX, int seed, FrameProvider frameProvider)
     {
         PreInit(byX, seed);
-        var result = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var result = new TaskCompletionSource<string>();
         var worker = new Thread(() =>
         {
             // DoWork catches the run's own errors; nothing may escape a worker thread.
@@ -64,7 +65,18 @@ public partial class LevelCreator
             Name = "LevelCreator",
         };
         worker.Start();
-        return result.Task.ToObservable().ObserveOn(frameProvider);
+
+        // The result is picked up by polling on the frames of the subscriber's thread: the
+        // engine's frame provider belongs to the thread that registers with it, so nothing may
+        // be registered from the worker.
+        return Observable.Create<string, (Task<string> result, FrameProvider frames)>(
+            (result.Task, frameProvider),
+            static (observer, state) =>
+            {
+                var delivery = new ResultDelivery(state.result, observer);
+                state.frames.Register(delivery);
+                return delivery;
+            });
     }
 
     /// <summary>
@@ -139,5 +151,33 @@ public partial class LevelCreator
                 return false;
             }
         }
+    }
+
+    /// <summary>Hands a worker's result to the observer on the first frame after it is ready.</summary>
+    private sealed class ResultDelivery(Task<string> result, Observer<string> observer) : IFrameRunnerWorkItem, IDisposable
+    {
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (disposed)
+                return false;
+            if (!result.IsCompleted)
+                return true;
+
+            if (result.IsCompletedSuccessfully)
+            {
+                observer.OnNext(result.Result);
+                observer.OnCompleted();
+            }
+            else
+            {
+                observer.OnCompleted(Result.Failure(result.Exception?.InnerException ?? new OperationCanceledException()));
+            }
+
+            return false;
+        }
+
+        public void Dispose() => disposed = true;
     }
 }

@@ -22,6 +22,9 @@ public partial class LevelCreator
         internal GridCell[] neighbours = [];
         internal GridCell[] simpleNeighbours = [];
 
+        // Row-major position in the grid, for the traversals' stacks of plain integers.
+        internal int index;
+
         public int Row => row;
         public int Col => col;
         public CellType Type => cellType;

@@ -4,36 +4,31 @@ namespace Linvora.Game.Generator;
 // grid covered and every line at three cells or more; the line count stays within limits.
 public partial class LevelCreator
 {
-    // Reused across moves: every move recomputes the candidate moves of every dot.
-    private readonly List<List<Move>> moveGroups = [];
-    private readonly Stack<List<Move>> freeMoveLists = new();
+    // Reused across moves: every move lists the candidates of every dot. The candidates of
+    // all dots go into one list; a group is the run of one dot's candidates in it.
+    private readonly List<Move> candidateMoves = [];
+    private readonly List<int> groupStarts = [];
 
     internal bool MakeMove()
     {
-        foreach (var group in moveGroups)
-        {
-            group.Clear();
-            freeMoveLists.Push(group);
-        }
-        moveGroups.Clear();
-
+        candidateMoves.Clear();
+        groupStarts.Clear();
         foreach (var cell in dotCells)
         {
-            var moves = freeMoveLists.Count > 0 ? freeMoveLists.Pop() : [];
-            AddPossibleMoves(cell, moves);
-            if (moves.Count > 0)
-                moveGroups.Add(moves);
-            else
-                freeMoveLists.Push(moves);
+            int start = candidateMoves.Count;
+            AddPossibleMoves(cell, candidateMoves);
+            if (candidateMoves.Count > start)
+                groupStarts.Add(start);
         }
 
-        if (moveGroups.Count == 0)
+        if (groupStarts.Count == 0)
             return false;
 
         // A dot with many moves is as likely to be picked as a dot with one.
-        int i = random.Next(0, moveGroups.Count);
-        int j = random.Next(0, moveGroups[i].Count);
-        DoMove(moveGroups[i][j]);
+        int i = random.Next(0, groupStarts.Count);
+        int groupEnd = i + 1 < groupStarts.Count ? groupStarts[i + 1] : candidateMoves.Count;
+        int j = random.Next(0, groupEnd - groupStarts[i]);
+        DoMove(candidateMoves[groupStarts[i] + j]);
         return true;
     }
 
@@ -48,7 +43,8 @@ public partial class LevelCreator
     {
         foreach (var n in fromCell.neighbours)
         {
-            if (n.IsBlock)
+            // Every move acts on another line, so the dot's own line needs no tests.
+            if (n.IsBlock || n.lineNumber == fromCell.lineNumber)
                 continue;
             if (IsValidPush(fromCell, n))
                 moves.Add(new Move(MoveType.Push, fromCell, n));
@@ -65,13 +61,13 @@ public partial class LevelCreator
         && toCell.IsDot
         && fromCell.lineNumber != toCell.lineNumber
         && !IsCellAdjacentToLineNumber(toCell, fromCell, fromCell.lineNumber, false, true)
-        && GetLineLength(toCell, true) > 3;
+        && GetLineLengthUpTo(toCell, 4) > 3;
 
     internal bool IsValidJoin(GridCell fromCell, GridCell toCell) =>
         fromCell.IsDot
         && toCell.IsDot
         && fromCell.lineNumber != toCell.lineNumber
-        && !(currentNumLines <= MinLines && GetLineLength(fromCell, true) > 2)
+        && !(currentNumLines <= MinLines && GetLineLengthUpTo(fromCell, 3) > 2)
         && !IsCellAdjacentToLineNumber(toCell, fromCell, fromCell.lineNumber, true, true);
 
     /// <summary>fromCell's line takes over an inner cell of another line, which falls apart into two lines of at least 4 cells.</summary>
@@ -89,7 +85,7 @@ public partial class LevelCreator
 
         int lineNumber = toCell.lineNumber;
         toCell.lineNumber = -1;
-        bool longEnough = GetLineLength(s0, true) >= 4 && GetLineLength(s1, true) >= 4;
+        bool longEnough = GetLineLengthUpTo(s0, 4) >= 4 && GetLineLengthUpTo(s1, 4) >= 4;
         toCell.lineNumber = lineNumber;
         return longEnough;
     }

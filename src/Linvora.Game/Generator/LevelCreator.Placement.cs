@@ -229,7 +229,7 @@ public partial class LevelCreator
                 if (!ExtendDeadEnd(a, c, free, ignoreUnconnectedCell, lineNumber, 1))
                     return false;
             }
-            else if (c != ignoreUnconnectedCell && c.IsUnConnected && IsDeadEnd(c, out free) && GetLineLength(c, true) == 2)
+            else if (c != ignoreUnconnectedCell && c.IsUnConnected && IsDeadEnd(c, out free) && GetLineLengthUpTo(c, 3) == 2)
             {
                 if (free != null && free == ignoreUnconnectedCell)
                     continue;

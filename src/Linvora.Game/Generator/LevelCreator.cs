@@ -1,3 +1,5 @@
+using Linvora.Game.Framework;
+
 namespace Linvora.Game.Generator;
 
 /// <summary>
@@ -32,8 +34,11 @@ public partial class LevelCreator
     public string LogFilePath { get; set; } = "";
     public ErrorType Error { get; private set; }
 
-    /// <summary>Where an unexpected error of a run is written: its message, a line feed and its stack trace.</summary>
-    public TextWriter ErrorLog { get; set; } = Console.Error;
+    /// <summary>
+    /// Where an unexpected error of a run is written: its message, a line feed and its stack
+    /// trace. The game's error log by default; the stage tool writes to its own error stream.
+    /// </summary>
+    public Action<string> ErrorLog { get; set; } = message => Logger.LogError("LevelCreator", message);
 
     public static bool IsSupportedSize(int byX) => byX is >= 1 and <= MaxGridSize;
 
@@ -145,7 +150,7 @@ public partial class LevelCreator
     private void ReportException(Exception ex)
     {
         Error = ErrorType.Exception;
-        ErrorLog.WriteLine("[LevelCreator] " + ex.Message + "\n" + ex.StackTrace);
+        ErrorLog(ex.Message + "\n" + ex.StackTrace);
     }
 
     /// <summary>Diagnostic hook. The game has no generator log; callers build texts only when logging is on.</summary>

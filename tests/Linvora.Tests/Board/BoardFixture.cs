@@ -3,6 +3,7 @@ using Linvora.Engine;
 using Linvora.Game.Board;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
+using Linvora.Game.Framework;
 using Linvora.Tests.TestSupport;
 using R3;
 
@@ -19,7 +20,7 @@ internal sealed class BoardFixture : IDisposable
 
     private readonly DiContainer container = new();
 
-    public BoardFixture(bool withTutorial = false, bool withEvents = true)
+    public BoardFixture(bool withTutorial = false, bool withEvents = true, bool withSounds = false)
     {
         T = new TestHost();
         container.BindInstance(new[] { Pair });
@@ -49,6 +50,15 @@ internal sealed class BoardFixture : IDisposable
             }
         }
 
+        if (withSounds)
+        {
+            new GameObject("Save").AddComponent<SaveManager>();
+            Sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+            Sounds.soundInfos = new[] { "tile-placed", "line-success", "hint-used" }
+                .Select(id => new SoundInfo { id = id, audioClip = new AudioClip(id, new float[10000], 1, 1000), type = SoundType.SoundEffect })
+                .ToList();
+        }
+
         using (T.Scene.DeferActivation())
         {
             var board = new GameObject("Board");
@@ -67,6 +77,10 @@ internal sealed class BoardFixture : IDisposable
     public GameGrid Grid { get; }
     public GameEventManager? Events { get; }
     public TutorialManager? Tutorial { get; }
+    public SoundManager? Sounds { get; }
+
+    /// <summary>The sounds started so far, by id, in order.</summary>
+    public List<string> Played => Sounds!.GetComponentsInChildren<AudioSource>(includeInactive: true).Select(s => s.name["sound_".Length..]).ToList();
     public List<int> Completions { get; } = new();
     public List<int> Fills { get; } = new();
     public List<string> Log { get; } = new();

@@ -152,6 +152,9 @@ public class DrawingTests
         Assert.Equal("1_1 1_2", f.Drawn(1));
         Assert.Equal("1_3 2_3", f.Drawn(0));
         Assert.Equal("", f.Cuts(1));
+        f.T.Advance(0.5);
+        Assert.Equal(BoardFixture.Gray, ViewColor.Of(f.View(1, 4)));
+        Assert.Equal(BoardFixture.Gray, ViewColor.Of(f.View(1, 5)));
     }
 
     [Fact]
@@ -338,5 +341,44 @@ public class DrawingTests
         Assert.False(f.Grid.isPointerActive);
         Assert.Equal(-1, f.Grid.activeLineIndex);
         Assert.Equal(0, f.Moves);
+    }
+
+    [Fact]
+    public void A_tile_sound_plays_for_each_handled_position_that_changed_the_line_and_a_success_sound_on_completion()
+    {
+        using var f = new BoardFixture(withSounds: true);
+        f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
+
+        f.Press(0, 0);
+        Assert.Empty(f.Played);
+        f.MoveTo(0, 1);
+        f.T.Input.MovePointer(f.Pixel(0, 1, 0.1f, 0.9f)); // moved, but still the same cell
+        f.T.Frame();
+        f.MoveTo(1, 1);
+        f.MoveTo(1, 0);
+        Assert.Equal(["tile-placed", "tile-placed", "tile-placed"], f.Played);
+        f.Release();
+
+        Assert.Equal(["tile-placed", "tile-placed", "tile-placed", "line-success"], f.Played);
+    }
+
+    [Fact]
+    public void The_drawn_line_shows_its_body_in_the_drawing_colour_and_its_head_with_the_marker()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(3, 3), "0,0 2,2");
+
+        f.Press(0, 0);
+        foreach (var (r, c) in new[] { (0, 1), (0, 2), (1, 2) }) f.MoveTo(r, c);
+        f.T.Advance(0.5);
+
+        Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(0, 0)));
+        Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(0, 1)));
+        Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(0, 2)));
+        Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(1, 2)));
+        // Line 0's start keeps the marker it got at setup: the body colouring never reaches the start.
+        Assert.Equal([true, false, false, true], new[] { (0, 0), (0, 1), (0, 2), (1, 2) }.Select(p => f.View(p.Item1, p.Item2).IsBasicShown));
+        Assert.Equal(BoardFixture.Gray, ViewColor.Of(f.View(2, 2)));
+        f.Release();
     }
 }

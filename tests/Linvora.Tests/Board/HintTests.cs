@@ -52,7 +52,7 @@ public class HintTests
     [Fact]
     public void A_hint_cuts_back_another_line_drawn_across_the_hinted_path()
     {
-        using var f = new BoardFixture();
+        using var f = new BoardFixture(withSounds: true);
         f.Setup(StageText.Open(2, 4), "0,0 0,1 0,2 0,3", "1,0 1,1 1,2 1,3");
         // Line 1 runs over line 0's cells and ends beside its own end: finished, so line 0 is the only candidate.
         f.Draw("1,0 1,1 0,1 0,2 0,3");
@@ -64,6 +64,7 @@ public class HintTests
         Assert.False(f.Line(1).EndCell2.isEndConnected);
         Assert.Equal("0_1 0_2", f.Drawn(0));
         Assert.True(f.Line(0).EndCell1.isEndConnected);
+        Assert.Equal("hint-used", f.Played[^1]);
     }
 
     [Fact]
@@ -168,5 +169,28 @@ public class HintTests
         Assert.True(flashed.g > 0.6f && flashed.b > 0.6f, $"the cell after the last revealed one flashes white, got {flashed}");
         f.T.Advance(1);
         Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(1, 0)));
+    }
+
+    [Fact]
+    public void Revealed_cells_keep_their_look_when_the_line_grows_past_them()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(5, 5), Snake25);
+        f.Grid.ShowHint();
+        f.T.Advance(1);
+
+        f.Press(Path25[5].Row, Path25[5].Col);
+        f.MoveTo(Path25[6].Row, Path25[6].Col);
+        f.MoveTo(Path25[7].Row, Path25[7].Col);
+        f.T.Advance(0.5);
+
+        foreach (var k in new[] { 1, 3, 5 }) Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(Path25[k].Row, Path25[k].Col)));
+        Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(Path25[6].Row, Path25[6].Col)));
+        Assert.True(f.View(Path25[7].Row, Path25[7].Col).IsBasicShown);
+        // A revealed cell gets no body look at all, so the last revealed one keeps its marker too.
+        Assert.True(f.View(Path25[5].Row, Path25[5].Col).IsBasicShown);
+        f.Release();
+        // The hint made line 0 the last changed line: going on with it is no new move.
+        Assert.Equal(1, f.Moves);
     }
 }

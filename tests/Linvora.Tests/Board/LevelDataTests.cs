@@ -82,7 +82,7 @@ public class LevelDataTests
     [InlineData("id\n[1,2,3]")]
     public void A_broken_file_logs_one_error_and_reads_as_an_empty_stage(string text)
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         var data = new LevelData(text, 9, 3);
 
         Assert.Equal(0, data.GridRows);

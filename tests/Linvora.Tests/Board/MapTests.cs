@@ -29,7 +29,7 @@ public class MapTests
     {
         using var folder = new TempFolder();
         using var host = Host(folder);
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         Assert.Null(Map.LoadMap(4, 17));
 

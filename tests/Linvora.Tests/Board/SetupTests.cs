@@ -103,7 +103,7 @@ public class SetupTests
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(3, 3), "0,0 2,2");
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Setup(text!, level: 5, levelIndex: 8);
 
@@ -128,7 +128,7 @@ public class SetupTests
     public void A_stage_without_lines_publishes_a_fill_of_0()
     {
         using var f = new BoardFixture();
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
 
         f.Setup(StageText.Make(StageText.Open(2, 2)));
         f.Draw("0,0 0,1");
@@ -144,6 +144,8 @@ public class SetupTests
     [InlineData(199, 199, 100)]
     [InlineData(0, 199, 0)]
     [InlineData(1, 3, 34)]
+    [InlineData(3, 10, 30)] // exact shares stay exact: no float rounding pushes 30 % up to 31 %
+    [InlineData(3, 5, 60)]
     [InlineData(3, 100, 3)]
     [InlineData(99, 100, 99)]
     [InlineData(0, 0, 0)]

@@ -262,4 +262,23 @@ public sealed class GridCell3DTests : IDisposable
         Assert.True(Distance(BoardFixture.Pair.Drawing, ViewColor.Of(view)) < 1e-5f, "the blend is clamped to the drawing colour");
         Assert.Equal(BoardFixture.Pair.Default, view._renderers[0].color);
     }
+
+    [Fact]
+    public void The_same_colour_change_asked_again_within_a_frame_runs_once()
+    {
+        var view = NewView();
+        view.SetColorImmediately(Red);
+
+        view.SetColor(Blue, 0.3f);
+        view.SetColor(Blue, 0.3f);
+        Assert.Equal(1, t.Host.Tweens.ActiveCount);
+        t.Advance(0.1);
+        var early = ViewColor.Of(view);
+        view.SetColor(Blue, 0.3f); // after a step it starts again from the colour reached
+        t.Advance(0.1);
+
+        Assert.True(Distance(early, Red) > 0.1f && Distance(ViewColor.Of(view), Blue) > 0.01f, $"{early} then {ViewColor.Of(view)}");
+        t.Advance(0.4);
+        Assert.Equal(Blue, ViewColor.Of(view));
+    }
 }

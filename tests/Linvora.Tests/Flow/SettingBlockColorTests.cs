@@ -11,8 +11,8 @@ public class SettingBlockColorTests
     {
         [Inject] public Colors[] _colorses = null!;
         [Inject(Id = ZenId.Gray)] public Color _grayColor;
-        [Inject(Id = ZenId.LevelBG)] public GradientSettings _levelBG = null!;
-        [Inject(Id = ZenId.LevelBG_Off)] public GradientSettings _levelBG_Off = null!;
+        [Inject(Id = ZenId.LevelBG)] public Gradient _levelBG = null!;
+        [Inject(Id = ZenId.LevelBG_Off)] public Gradient _levelBG_Off = null!;
     }
 
     // Relative luminance, for a rough check that colours stand out on the dark background.
@@ -56,9 +56,9 @@ public class SettingBlockColorTests
         Assert.True(Luminance(settings._grayColor) < settings._colors.Min(c => Luminance(c.Default)));
         foreach (var gradient in new[] { settings._levelBG, settings._levelBG_Off })
         {
-            Assert.True(gradient.ColorKeys.Count >= 2);
-            Assert.Equal(gradient.ColorKeys.OrderBy(k => k.Time), gradient.ColorKeys);
-            Assert.NotEmpty(gradient.AlphaKeys);
+            Assert.True(gradient.colorKeys.Length >= 2);
+            Assert.NotEqual(gradient.Evaluate(0), gradient.Evaluate(1));
+            Assert.Equal(1f, gradient.Evaluate(0.5f).a);
         }
     }
 
@@ -67,6 +67,7 @@ public class SettingBlockColorTests
     [InlineData("{\"colors\":[{\"default\":\"#FFF\",\"drawing\":\"#FFFFFF\"}]}", "is malformed")]
     [InlineData("{\"colors\":[],\"grayColor\":\"#333333\"}", "at least one colour pair")]
     [InlineData("{\"colors\":[null]}", "at least one colour pair")]
+    [InlineData("{\"colors\":[{\"default\":\"#FFFFFF\",\"drawing\":\"#FFFFFF\"}],\"levelBG\":{\"colorKeys\":[]}}", "at least one colour key")]
     public void A_broken_asset_fails_start_up_with_a_clear_message(string? content, string message)
     {
         using var resources = new TempFolder();

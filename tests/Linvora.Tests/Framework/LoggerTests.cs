@@ -6,10 +6,7 @@ namespace Linvora.Tests.Framework;
 
 public class LoggerTests
 {
-    private sealed class Screen : ILogText
-    {
-        public string text { get; set; } = "";
-    }
+    private static Text Screen() => new GameObject(new RectTransform(), "log text").AddComponent<Text>();
 
     [Fact]
     public void Tagged_lines_go_to_the_engine_log_at_their_level()
@@ -28,7 +25,7 @@ public class LoggerTests
     public void The_first_logger_shows_every_engine_line_once_with_colours()
     {
         using var t = new TestHost();
-        var screen = new Screen();
+        var screen = Screen();
         var logger = new GameObject("log").AddComponent<Logger>();
         logger.logText = screen;
         logger.enableTextColor = true;
@@ -56,7 +53,7 @@ public class LoggerTests
     public void Another_hosts_lines_stay_out()
     {
         using var t = new TestHost();
-        var screen = new Screen();
+        var screen = Screen();
         new GameObject("log").AddComponent<Logger>().logText = screen;
         var other = new Thread(() =>
         {

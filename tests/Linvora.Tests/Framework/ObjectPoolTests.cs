@@ -84,4 +84,30 @@ public class ObjectPoolTests
         Assert.StartsWith("[ObjectPool]", error);
         Assert.Contains("stranger", error);
     }
+
+    [Fact]
+    public void Group_alpha_pool_hides_by_transparency_and_keeps_objects_active()
+    {
+        using var t = new TestHost();
+        var container = new GameObject("pool");
+        var withGroup = new Prefab("row", go => { go.AddComponent<Marker>(); go.AddComponent<CanvasGroup>(); });
+        var pool = new ObjectPool(withGroup, 1, container.transform, PoolBehaviour.CanvasGroup);
+        var bare = new ObjectPool(Cell, 1, container.transform, PoolBehaviour.CanvasGroup);
+
+        foreach (var p in pool.PoolObjects.Concat(bare.PoolObjects))
+        {
+            Assert.Same(p.GetComponent<CanvasGroup>(), p.canvasGroup);
+            Assert.True(p.gameObject.activeInHierarchy);
+            Assert.Equal(0f, p.canvasGroup!.alpha);
+            Assert.False(p.canvasGroup.interactable || p.canvasGroup.blocksRaycasts);
+        }
+        Assert.Single(pool.PoolObjects[0].gameObject.GetComponentsInChildren<CanvasGroup>()); // the template's own group is used
+
+        var row = pool.GetObject<CanvasGroup>();
+        Assert.Equal(1f, row.alpha);
+        Assert.True(row.interactable && row.blocksRaycasts);
+        pool.ReturnObjectToPool(row.gameObject);
+        Assert.Equal(0f, row.alpha);
+        Assert.True(row.gameObject.activeSelf);
+    }
 }

@@ -120,7 +120,7 @@ public class EntryPointTests
             Thread.Sleep(1);
         }
 
-        var expected = new LevelCreator { ErrorLog = TextWriter.Null }.RunGenerateLevel(size, seed);
+        var expected = new LevelCreator { ErrorLog = _ => { } }.RunGenerateLevel(size, seed);
         Assert.Equal(Body(expected), Body(Assert.Single(observer.Values)));
         Assert.Equal(mainThread, Assert.Single(observer.ThreadIds));
         Assert.True(observer.Completion?.IsSuccess);

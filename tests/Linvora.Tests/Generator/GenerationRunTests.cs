@@ -1,6 +1,7 @@
 using R3;
 using Linvora.Game.Generator;
 using Linvora.LevelTool;
+using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Generator;
 
@@ -86,7 +87,7 @@ public class GenerationRunTests
     public void AnUnsupportedSizeIsRefusedWithAClearMessage(int size)
     {
         var log = new StringWriter();
-        var creator = new LevelCreator { ErrorLog = log };
+        var creator = new LevelCreator { ErrorLog = log.WriteLine };
 
         string text = creator.RunGenerateLevel(size, 1);
 
@@ -97,10 +98,23 @@ public class GenerationRunTests
     }
 
     [Fact]
+    public void ByDefaultTheErrorGoesToTheGamesErrorLog()
+    {
+        // A size no other test uses, to pick this run's line out of the shared log.
+        using var log = new LogCapture("-424242");
+
+        new LevelCreator().RunGenerateLevel(-424242, 1);
+
+        var (level, message) = Assert.Single(log.Lines);
+        Assert.Equal(Linvora.Engine.Debug.Level.Error, level);
+        Assert.StartsWith("[LevelCreator] The grid size must be from 1 to", message);
+    }
+
+    [Fact]
     public void AGridTooDeepForTheThreadsStackIsRefusedInsteadOfCrashing()
     {
         var log = new StringWriter();
-        var creator = new LevelCreator { ErrorLog = log };
+        var creator = new LevelCreator { ErrorLog = log.WriteLine };
         var thread = new Thread(() => creator.RunGenerateLevel(LevelCreator.MaxGridSize, 1), 256 * 1024);
         thread.Start();
         thread.Join();

@@ -12,7 +12,7 @@ internal static class GridPicture
 {
     public static LevelCreator Build(params string[] rows)
     {
-        var creator = new LevelCreator { ErrorLog = TextWriter.Null };
+        var creator = new LevelCreator { ErrorLog = _ => { } };
         creator.PreInit(rows.Length, 1);
         creator.BlockPositions = rows.Select(r => r.Select(ch => ch == '#').ToList()).ToList();
         creator.InitGrid();

@@ -38,7 +38,7 @@ public partial class OutputTests
     [Fact]
     public void CellsAreWrittenAsPlayableEvenWhereTheGridHasBlocks()
     {
-        var creator = new LevelCreator { ErrorLog = TextWriter.Null };
+        var creator = new LevelCreator { ErrorLog = _ => { } };
         creator.PreInit(3, 1);
         creator.BlockPositions = Enumerable.Repeat(Enumerable.Repeat(true, 3).ToList(), 3).ToList();
         creator.DoWork();

@@ -82,6 +82,46 @@ public class TraversalTests
     }
 
     [Fact]
+    public void TheIgnoredCellCountsAgainDeeperInTheLine()
+    {
+        // Line 2 runs (0,1) (1,1) (1,0); its far end touches line 1's dot (0,0) too.
+        var creator = GridPicture.Build(
+            "ab",
+            "bB");
+
+        Assert.False(creator.IsCellAdjacentToLineNumber(creator.At(0, 1), creator.At(0, 0), 1, false, true));
+        Assert.True(creator.IsCellAdjacentToLineNumber(creator.At(0, 1), creator.At(0, 0), 1, true, true));
+    }
+
+    [Fact]
+    public void LineCellsComeInDepthFirstPreOrder()
+    {
+        // A branch at (0,1): the walk finishes (0,2) before it turns down to (1,1).
+        var creator = GridPicture.Build(
+            "aAA",
+            ".A.");
+        var cells = creator.GetAllGridCellsInLine(creator.At(0, 0), true).Select(c => (c.row, c.col));
+        Assert.Equal([(0, 0), (0, 1), (0, 2), (1, 1)], cells);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2)]
+    [InlineData(0, 0, 3)]
+    [InlineData(0, 0, 4)]
+    [InlineData(2, 1, 4)]
+    [InlineData(2, 1, 5)]
+    [InlineData(1, 3, 9)]
+    public void CappedLineLengthIsTheLengthUpToTheCap(int row, int col, int limit)
+    {
+        var creator = GridPicture.Build(
+            "aAAb",
+            "c..B",
+            "CCcb");
+        var cell = creator.At(row, col);
+        Assert.Equal(Math.Min(creator.GetLineLength(cell, true), limit), creator.GetLineLengthUpTo(cell, limit));
+    }
+
+    [Fact]
     public void RenumberingALineCanBeRolledBack()
     {
         var creator = GridPicture.Build("aAa", "bBb");

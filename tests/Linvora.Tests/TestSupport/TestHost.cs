@@ -12,7 +12,8 @@ public sealed class TestHost : IDisposable
 
     /// <param name="step">The fixed frame length (0.1 s unless given).</param>
     /// <param name="dataRoot">A data root to reuse (for a second run on the same save); a fresh temp folder otherwise.</param>
-    public TestHost(TimeSpan? step = null, string? dataRoot = null, ManualClock? clock = null)
+    /// <param name="resourceRoot">A resources folder of the test's own (other settings); the shipped resources otherwise.</param>
+    public TestHost(TimeSpan? step = null, string? dataRoot = null, ManualClock? clock = null, string? resourceRoot = null)
     {
         StepLength = step ?? TimeSpan.FromSeconds(0.1);
         if (dataRoot == null) _ownFolder = new TempFolder();
@@ -24,6 +25,8 @@ public sealed class TestHost : IDisposable
             WallClock = Clock,
             Paths = AppPaths.Resolve(["--data-dir", DataRoot], _ => null, "/nonexistent-home"),
             UrlOpener = Urls,
+            Startup = StartupRoutines.Process.FreshRun(),
+            ResourceRoot = resourceRoot,
         });
     }
 

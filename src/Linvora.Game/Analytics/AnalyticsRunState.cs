@@ -1,0 +1,27 @@
+using Linvora.Engine;
+
+namespace Linvora.Game.Analytics;
+
+/// <summary>
+/// What the analytics start-up has done in this run. A run is a host here (its scene's single
+/// instances), so that several hosts in one process (tests) each start once.
+/// </summary>
+internal sealed class AnalyticsRunState
+{
+    public bool AppsFlyerStarted;
+    public bool FirebaseStarted;
+    public bool FirebaseInitialized;
+    public bool FacebookStarted;
+
+    public static AnalyticsRunState Current
+    {
+        get
+        {
+            var singletons = GameHost.Current.Scene.Singletons;
+            if (singletons.TryGetValue(typeof(AnalyticsRunState), out var state)) return (AnalyticsRunState)state;
+            var created = new AnalyticsRunState();
+            singletons[typeof(AnalyticsRunState)] = created;
+            return created;
+        }
+    }
+}

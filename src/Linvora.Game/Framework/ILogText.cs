@@ -1,7 +1,0 @@
-namespace Linvora.Game.Framework;
-
-/// <summary>The on-screen text the <see cref="Logger"/> appends its lines to.</summary>
-public interface ILogText
-{
-    string text { get; set; }
-}

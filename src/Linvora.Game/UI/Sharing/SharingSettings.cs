@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Linvora.Engine;
+
+namespace Linvora.Game.UI.Sharing;
+
+/// <summary>The store links of this build (resources/settings/Sharing.json).</summary>
+public sealed record SharingSettings
+{
+    public const string ResourcePath = "settings/Sharing";
+
+    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web)
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The store's web address put in front of the page paths.</summary>
+    public string StoreAddress { get; init; } = "";
+
+    /// <summary>The maker's name on the store's developer page.</summary>
+    public string DeveloperName { get; init; } = "";
+
+    /// <summary>The current host's settings: those given with <see cref="Use"/>, else read from the resources once.</summary>
+    public static SharingSettings Current
+    {
+        get
+        {
+            var singletons = GameHost.Current.Scene.Singletons;
+            if (singletons.TryGetValue(typeof(SharingSettings), out var known)) return (SharingSettings)known;
+            var loaded = Load(Resources.LoadText(ResourcePath));
+            singletons[typeof(SharingSettings)] = loaded;
+            return loaded;
+        }
+    }
+
+    public static void Use(SharingSettings settings) => GameHost.Current.Scene.Singletons[typeof(SharingSettings)] = settings;
+
+    public static SharingSettings Load(string? json)
+    {
+        if (json is null)
+        {
+            Debug.LogWarning($"[Sharing] No {ResourcePath} settings; store links stay empty");
+            return new SharingSettings();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<SharingSettings>(json, JsonOptions) ?? new SharingSettings();
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"[Sharing] Ignoring unreadable {ResourcePath} settings: {e.Message}");
+            return new SharingSettings();
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Linvora.Sdk.Ads;
+
+/// <summary>A banner strip to draw: which banner, its ad unit, its size in pixels and its screen position.</summary>
+public sealed record BannerPlacement(int BannerId, string AdUnitId, int WidthPixels, int HeightPixels, AdPosition Position);

@@ -1,0 +1,7 @@
+namespace Linvora.Sdk.Ads;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

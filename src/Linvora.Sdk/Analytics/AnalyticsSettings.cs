@@ -1,0 +1,78 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Linvora.Engine;
+
+namespace Linvora.Sdk.Analytics;
+
+/// <summary>
+/// The per-build analytics configuration (resources/settings/Analytics.json). The AppsFlyer developer
+/// key is not shipped in the file: it comes from the build's environment and is never printed.
+/// A class rather than a record so that no generated ToString can print the key.
+/// </summary>
+public sealed class AnalyticsSettings
+{
+    public const string ResourcePath = "settings/Analytics";
+    public const string DevKeyVariable = "LINVORA_APPSFLYER_DEV_KEY";
+
+    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web)
+    {
+        Converters = { new JsonStringEnumConverter() },
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string AppsFlyerDevKey { get; init; } = "";
+    public string FacebookAppId { get; init; } = "";
+    public string FirebaseProjectId { get; init; } = "";
+
+    /// <summary>What the Firebase dependency check answers on this build.</summary>
+    public DependencyStatus FirebaseDependencyStatus { get; init; } = DependencyStatus.Available;
+
+    /// <summary>Real seconds the dependency check takes to answer.</summary>
+    public double FirebaseCheckSeconds { get; init; } = 0.5;
+
+    /// <summary>Real seconds the Facebook initialisation takes to complete.</summary>
+    public double FacebookInitSeconds { get; init; } = 0.2;
+
+    /// <summary>The settings of the current host: those given with <see cref="Use"/>, else read from the resources once.</summary>
+    public static AnalyticsSettings Current => HostState.Get(_ => Load(Resources.LoadText(ResourcePath), Environment.GetEnvironmentVariable(DevKeyVariable)));
+
+    /// <summary>Makes these the current host's settings (composition root, tests).</summary>
+    public static void Use(AnalyticsSettings settings) => HostState.Set(settings);
+
+    /// <summary>Parses the settings text; a missing or unreadable asset gives the defaults with one log line.</summary>
+    public static AnalyticsSettings Load(string? json, string? devKeyFromEnvironment)
+    {
+        AnalyticsSettings settings;
+        if (json is null)
+        {
+            Debug.LogWarning($"[Analytics] No {ResourcePath} settings; analytics runs with its defaults");
+            settings = new AnalyticsSettings();
+        }
+        else
+        {
+            try
+            {
+                settings = JsonSerializer.Deserialize<AnalyticsSettings>(json, JsonOptions) ?? new AnalyticsSettings();
+            }
+            catch (JsonException e)
+            {
+                Debug.LogError($"[Analytics] Ignoring unreadable {ResourcePath} settings ({e.Message}); analytics runs with its defaults");
+                settings = new AnalyticsSettings();
+            }
+        }
+        if (!string.IsNullOrWhiteSpace(devKeyFromEnvironment))
+            settings = settings.With(devKeyFromEnvironment.Trim());
+        return settings;
+    }
+
+    private AnalyticsSettings With(string devKey) => new()
+    {
+        AppsFlyerDevKey = devKey,
+        FacebookAppId = FacebookAppId,
+        FirebaseProjectId = FirebaseProjectId,
+        FirebaseDependencyStatus = FirebaseDependencyStatus,
+        FirebaseCheckSeconds = FirebaseCheckSeconds,
+        FacebookInitSeconds = FacebookInitSeconds,
+    };
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Linvora.Engine;
+
+namespace Linvora.Sdk.Notifications;
+
+/// <summary>
+/// The scheduled reminders on disk (notifications/pending.json in the data folder), written whole
+/// through a temporary file so that a crash mid-write leaves the previous list.
+/// </summary>
+internal sealed class PendingNotificationStore(string path)
+{
+    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web) { WriteIndented = false };
+
+    public string Path { get; } = path;
+
+    public List<StoredNotification> Load()
+    {
+        if (!File.Exists(Path)) return new();
+        try
+        {
+            var stored = JsonSerializer.Deserialize<List<StoredNotification>>(File.ReadAllText(Path), JsonOptions);
+            return stored?.Where(n => n is not null).ToList() ?? new();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[LocalNotifications] Ignoring unreadable {Path}: {e.Message}");
+            return new();
+        }
+    }
+
+    public void Save(IEnumerable<StoredNotification> pending)
+    {
+        var temp = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.WriteAllText(temp, JsonSerializer.Serialize(pending.ToList(), JsonOptions));
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[LocalNotifications] Cannot save the pending reminders to {Path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>A scheduled reminder as kept on disk; the delivery time carries its offset.</summary>
+internal sealed record StoredNotification(
+    int Id, string Title, string Body, string Group, DateTimeOffset DeliveryTime, string SmallIcon, string LargeIcon, int? BadgeNumber);

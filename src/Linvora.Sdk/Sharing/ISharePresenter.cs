@@ -1,0 +1,7 @@
+namespace Linvora.Sdk.Sharing;
+
+/// <summary>Shows a share request to the player (the share panel of the window).</summary>
+public interface ISharePresenter
+{
+    void Present(ShareRequest request);
+}
