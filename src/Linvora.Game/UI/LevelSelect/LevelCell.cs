@@ -30,14 +30,8 @@ public sealed class LevelCell : RecyclingListCell
     public Slider _sliderStage = null!;
     public Image _imageBG = null!;
     public Image _imageBG_Off = null!;
-    public Gradient? _levelBG;
-    public Gradient? _levelBG_Off;
-
-    [Inject(Id = ZenId.LevelBG, Optional = true)]
-    private GradientSettings LevelBGSettings { set => _levelBG = value.ToGradient(); }
-
-    [Inject(Id = ZenId.LevelBG_Off, Optional = true)]
-    private GradientSettings LevelBGOffSettings { set => _levelBG_Off = value.ToGradient(); }
+    [Inject(Id = ZenId.LevelBG, Optional = true)] public Gradient? _levelBG;
+    [Inject(Id = ZenId.LevelBG_Off, Optional = true)] public Gradient? _levelBG_Off;
 
     public void SetInfo(int level)
     {
