@@ -18,7 +18,7 @@ public class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (360, 640), (540, 960), (1080, 1920) })
-            foreach (var state in new[] { "home", "home-end", "game", "result", "bonushint", "allclear", "settings", "bundles" })
+            foreach (var state in new[] { "home", "home-end", "game", "result", "result-wide", "bonushint", "allclear", "settings", "bundles" })
                 data.Add(w, h, state);
         return data;
     }
@@ -93,7 +93,11 @@ public class LayoutTests
             case "game":
                 w.T.Advance(0.6);
                 return Front(w, s.Screens.GetScreenById(WidgetScene.Game)!.transform);
-            case "result":
+            case "result" or "result-wide":
+                // The tallest and the widest cheer pictures are the ones that could crowd the card.
+                var sprites = s.Result._sprites;
+                var pick = state == "result" ? sprites.MaxBy(p => p.rect.height)! : sprites.MaxBy(p => p.rect.width)!;
+                s.Result.random = new Fixed(Array.IndexOf(sprites, pick));
                 s.Popups.Show(GameManager.PopupLevelComplete, [false, 188, 12, true, true, 100, 100]);
                 w.T.Advance(ResultPopupBuilder.EntryLength + 0.2);
                 return [s.Result.transform];
@@ -111,6 +115,12 @@ public class LayoutTests
                 return [s.Option.transform];
         }
         throw new ArgumentException(state);
+    }
+
+    /// <summary>A draw that always comes out the same.</summary>
+    private sealed class Fixed(int value) : Random
+    {
+        public override int Next(int maxValue) => Math.Min(value, maxValue - 1);
     }
 
     private static Transform[] Front(WidgetHost w, Transform screen)

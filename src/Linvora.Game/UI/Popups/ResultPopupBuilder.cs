@@ -31,10 +31,10 @@ public static class ResultPopupBuilder
         popup._imageText = cheer.gameObject.AddComponent<Image>();
         popup._imageText.raycastTarget = false;
 
-        var perfect = kit.Tag(card, "Perfect", "PERFECT", c.Success, c.Background, kit.Art.Star, RectLayout.Top, new Vector2(0f, -276f), new Vector2(250f, 56f));
+        var perfect = kit.Tag(card, "Perfect", "PERFECT", c.Success, c.Background, kit.Art.Star, RectLayout.Top, new Vector2(0f, -270f), new Vector2(250f, 56f));
         popup._perfect = perfect.gameObject;
 
-        var stats = RectLayout.Node(card, "Stats").TopBand(352f, 124f, m.Padding + 40f);
+        var stats = RectLayout.Node(card, "Stats").TopBand(358f, 124f, m.Padding + 40f);
         popup._textMoves = StatChip(kit, stats, "Moves", "MOVES", 0f);
         popup._textLines = StatChip(kit, stats, "Lines", "LINES", 0.5f);
 
