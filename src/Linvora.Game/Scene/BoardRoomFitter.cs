@@ -1,5 +1,6 @@
 using Linvora.Engine;
 using Linvora.Game.BoardView;
+using Linvora.Game.Framework;
 
 namespace Linvora.Game.Composition;
 
@@ -14,6 +15,8 @@ public sealed class BoardRoomFitter : Behaviour
     public Canvas canvas = null!;
     public float topInset;
     public float bottomInset;
+    /// <summary>The banner ad the play screen moves away from, in pixels; none while the game shows no ads.</summary>
+    public IBannerArea? bannerArea;
 
     private ScreenInfo? screen;
 
@@ -21,12 +24,14 @@ public sealed class BoardRoomFitter : Behaviour
     {
         screen = gameObject.scene.Host.Screen;
         screen.Changed += OnScreenChanged;
+        if (bannerArea is { IsInitialized: false } banner) banner.OnInitialized += OnBannerAreaInitialized;
         Fit();
     }
 
     protected override void OnDestroy()
     {
         if (screen != null) screen.Changed -= OnScreenChanged;
+        if (bannerArea != null) bannerArea.OnInitialized -= OnBannerAreaInitialized;
     }
 
     /// <summary>The board is centred, so it keeps the deeper of the two bars' depth clear on both sides.</summary>
@@ -34,9 +39,22 @@ public sealed class BoardRoomFitter : Behaviour
     {
         var camera = Camera.main;
         if (camera == null || screen == null || screen.Height <= 0) return;
-        var pixels = MathF.Max(topInset, bottomInset) * canvas.scaleFactor;
+        var top = topInset * canvas.scaleFactor;
+        var bottom = bottomInset * canvas.scaleFactor;
+        if (bannerArea is { IsInitialized: true, AreBannerAdsEnabled: true } banner)
+        {
+            if (banner.IsBannerAtTop) top += banner.BannerHeightInPixels;
+            else bottom += banner.BannerHeightInPixels;
+        }
+        var pixels = MathF.Max(top, bottom);
         var worldPerPixel = 2f * camera.orthographicSize / screen.Height;
         room.barSpace = 2f * pixels * worldPerPixel;
+    }
+
+    private void OnBannerAreaInitialized()
+    {
+        bannerArea!.OnInitialized -= OnBannerAreaInitialized;
+        if (!IsDestroyed) Fit();
     }
 
     private void OnScreenChanged(ScreenInfo _)

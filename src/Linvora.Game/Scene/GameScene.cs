@@ -6,6 +6,7 @@ using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
+using Linvora.Sdk.Ads;
 
 namespace Linvora.Game.Composition;
 
@@ -58,6 +59,8 @@ public sealed class GameScene
     public BonusHint BonusHint { get; private set; } = null!;
     public AllClear AllClear { get; private set; } = null!;
     public Option Option { get; private set; } = null!;
+    public Consent Consent { get; private set; } = null!;
+    public AdScreen AdScreen { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
 
@@ -72,14 +75,15 @@ public sealed class GameScene
     /// Builds the scene into the host's (empty) scene; its components wake together when it is
     /// complete. The start-up routines run before and after, as they would around a scene load.
     /// </summary>
-    public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null)
+    /// <param name="adNetwork">The ad network to show ads from; the process's when not given.</param>
+    public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null, LocalAdNetwork? adNetwork = null)
     {
         var host = scene.Host;
         host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
         var colors = SettingBlockColor.Load();
         host.Container = Installers.Build(colors);
         var game = new GameScene(settings ?? SceneSettings.Load(), WidgetKit.Load());
-        using (scene.DeferActivation()) game.Compose(colors);
+        using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;
     }
@@ -92,7 +96,7 @@ public sealed class GameScene
         Game.gameObject.scene.Host.Post(() => Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index)));
     }
 
-    private void Compose(SettingBlockColor colors)
+    private void Compose(SettingBlockColor colors, LocalAdNetwork adNetwork)
     {
         Store = new GameObject("SaveManager").AddComponent<SaveManager>();
         Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
@@ -101,6 +105,9 @@ public sealed class GameScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
         bannerArea = new AdsBannerArea(Ads);
+        // Its ads are drawn over every game canvas.
+        Ads.adNetwork = adNetwork;
+        AdScreen = AdScreen.Create(adNetwork);
 
         BackdropCanvas = NewCanvas("BackdropCanvas", BackdropOrder);
         ScreensCanvas = NewCanvas("ScreensCanvas", ScreensOrder);
@@ -124,12 +131,14 @@ public sealed class GameScene
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
         Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings));
+        Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
         Screens.screens = screens;
         Popups = new GameObject("PopupManager").AddComponent<PopupManager>();
-        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option)];
+        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option), Info(Ads.consentPopupId, Consent)];
+        Ads.consentPopupOpener = Popups.Show;
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
         Game.startingHints = Settings.Game.StartingHints;
@@ -207,6 +216,7 @@ public sealed class GameScene
         fitter.canvas = ScreensCanvas;
         fitter.topInset = Hud.TopInset;
         fitter.bottomInset = Hud.BottomInset;
+        fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
         Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
     }

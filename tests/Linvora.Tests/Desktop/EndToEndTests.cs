@@ -22,7 +22,7 @@ public class EndToEndTests
         List<List<Vector2>> solution;
         using (var t = new TestHost())
         {
-            var scene = GameScene.Build(t.Scene);
+            var scene = TestScene.Build(t);
             t.Frame();
             var cell = scene.LevelList.gameObject.GetComponentsInChildren<LevelCell>().Single(c => c._level == 1 && c.gameObject.activeInHierarchy);
             row = StagePointer.Centre(cell._btn);
@@ -32,6 +32,9 @@ public class EndToEndTests
         }
 
         using var data = new TempFolder();
+        // The consent question of a first run is the scene tests' business; this run has answered it.
+        Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+        File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), TestScene.AnsweredConsentSave);
         using var x = XvfbDisplay.Start();
         var game = x.StartGame("--data-dir", data.Path, "--size", "540x960");
         Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);

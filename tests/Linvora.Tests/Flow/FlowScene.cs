@@ -4,6 +4,7 @@ using Linvora.Game.Board;
 using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Tests.Composition;
 using Linvora.Tests.TestSupport;
 using R3;
 
@@ -19,7 +20,7 @@ internal sealed class FlowScene : IDisposable
         T = new TestHost(dataRoot: dataRoot);
         beforeBuild?.Invoke();
         var shipped = SceneSettings.Load();
-        Scene = GameScene.Build(T.Scene, settings?.Invoke(shipped) ?? shipped);
+        Scene = TestScene.Build(T, settings?.Invoke(shipped) ?? shipped);
         afterBuild?.Invoke(Scene);
 
         // Heard first, so the data the game manager sends is recorded whatever the scene's popup shows.

@@ -33,7 +33,7 @@ public class GameSceneTests
             Screens = shipped.Screens with { HomeScreenId = "bundles" },
             Popups = new(shipped.Popups) { ["settings"] = new SceneSettings.PopupAnimation { AnimType = Popup.AnimType.Zoom, AnimDuration = 0.6f, CanAndroidBackClosePopup = false } },
         };
-        var scene = GameScene.Build(t.Scene, settings);
+        var scene = TestScene.Build(t, settings);
         t.Frame();
 
         Assert.Equal("bundles", scene.Screens.CurrentScreenId);
@@ -48,7 +48,7 @@ public class GameSceneTests
     public void The_bundles_button_opens_the_bundles_and_the_bars_back_button_returns_home()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
 
         Tap(t, StagePointer.Named(scene.Screens.GetScreenById("main")!.transform, "Bundles").transform);
@@ -63,7 +63,7 @@ public class GameSceneTests
     public void Escape_closes_the_settings_popup_but_not_the_result_popup()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
         scene.Popups.Show("settings");
         t.Advance(0.5);
@@ -85,7 +85,7 @@ public class GameSceneTests
     public void On_the_play_screen_h_asks_for_a_hint_ctrl_z_undoes_and_r_resets()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
         scene.Game.StartLevel(2, new LevelData(StageText.Make(StageText.Open(3, 4), "0,0 0,1 0,2 0,3 1,3 1,2 1,1 1,0", "2,0 2,1 2,2 2,3"), 2, 0));
         t.Advance(1.0);
@@ -108,7 +108,7 @@ public class GameSceneTests
     public void The_undo_button_takes_back_the_last_move()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
         scene.Game.StartLevel(2);
         t.Advance(1.0);
@@ -125,7 +125,7 @@ public class GameSceneTests
     public void A_locked_level_row_cannot_be_tapped()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
         var row = scene.LevelList.gameObject.GetComponentsInChildren<Linvora.Game.UI.LevelCell>().Single(c => c._level == 2 && c.gameObject.activeInHierarchy);
         Assert.False(row.IsUnlock());
@@ -140,7 +140,7 @@ public class GameSceneTests
     public void A_stage_asked_for_at_start_opens_over_the_home_screen()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
 
         scene.OpenStage(3, 7);
         t.Advance(1.0);

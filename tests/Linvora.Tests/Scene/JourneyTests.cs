@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Linvora.Engine;
+using Linvora.Game.Ads;
 using Linvora.Game.Composition;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
@@ -39,9 +40,20 @@ public class JourneyTests
         using var data = new TempFolder();
         using (var t = new TestHost(dataRoot: data.Path))
         {
-            var p = new Player(t, GameScene.Build(t.Scene));
+            var p = new Player(t, TestScene.Build(t, consentAnswered: false));
             t.Frame();
             Assert.Equal("main", p.Scene.Screens.CurrentScreenId);
+
+            // No consent host can be reached: a first run asks, and nothing behind the question takes a tap.
+            t.Advance(0.5);
+            Assert.Equal(Popup.State.Shown, p.Scene.Consent.state);
+            Assert.False(p.Scene.Ads.IsInitialized);
+            p.Tap(p.Row(1)._btn);
+            Assert.Equal("main", p.Scene.Screens.CurrentScreenId);
+            p.Tap(p.Scene.Consent.nonPersonalizedButton);
+            Assert.Empty(p.Scene.Popups.ActivePopups);
+            Assert.Equal(MobileAdsManager.ConsentType.NonPersonalized, p.Scene.Ads.ConsentStatus);
+            Assert.True(p.Scene.Ads.IsInitialized);
             Assert.Equal("001 / 100", p.Row(1)._textCurLevel.text);
 
             p.Tap(p.Row(1)._btn);
@@ -80,14 +92,17 @@ public class JourneyTests
         Assert.DoesNotContain(": ", text);
         var save = JsonNode.Parse(text)!.AsObject();
         Assert.Equal(["sound_manager", "mobile_ads_manager", "game"], save.Select(kv => kv.Key));
+        Assert.Equal("{\"consent_status\":2}", save["mobile_ads_manager"]!.ToJsonString());
         Assert.Equal("{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":9}],\"hint_amount\":6,\"free_gift\":\"12/01/2026 12:00:00\"}",
             save["game"]!.ToJsonString());
 
         using (var t = new TestHost(dataRoot: data.Path))
         {
-            var p = new Player(t, GameScene.Build(t.Scene));
-            t.Frame();
+            var p = new Player(t, TestScene.Build(t, consentAnswered: false));
+            t.Advance(0.5);
             Assert.Equal("main", p.Scene.Screens.CurrentScreenId);
+            Assert.Equal(Popup.State.Hidden, p.Scene.Consent.state); // remembered
+            Assert.True(p.Scene.Ads.IsInitialized);
             Assert.Equal(9, p.Scene.Game.GetLastCompleteLevel(1));
             Assert.Equal(6, p.Scene.Game.HintAmount);
             Assert.Equal("011 / 100", p.Row(1)._textCurLevel.text);

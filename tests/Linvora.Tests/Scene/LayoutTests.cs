@@ -14,7 +14,7 @@ public class LayoutTests
     {
         var t = new TestHost();
         t.Host.Screen.Set(width, height, 96);
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t);
         t.Frame();
         return (t, scene);
     }
