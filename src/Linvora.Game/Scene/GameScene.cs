@@ -24,6 +24,7 @@ public sealed class GameScene
     public const string PopupBonusHint = "bonushint";
     public const string PopupAllClear = "allclear";
     public const string PopupSettings = "settings";
+    public const string PopupFreeGift = ButtonFreeGift.PopupId;
 
     private const int BackdropOrder = -1;
     private const int ScreensOrder = 0;
@@ -60,6 +61,9 @@ public sealed class GameScene
     public AllClear AllClear { get; private set; } = null!;
     public Option Option { get; private set; } = null!;
     public Consent Consent { get; private set; } = null!;
+    public FreeGift FreeGift { get; private set; } = null!;
+    public ButtonFreeGift FreeGiftButton { get; private set; } = null!;
+    public RewardAdButton BundlesRewardButton { get; private set; } = null!;
     public AdScreen AdScreen { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
@@ -131,13 +135,15 @@ public sealed class GameScene
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
         Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings));
+        FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
         Screens.screens = screens;
         Popups = new GameObject("PopupManager").AddComponent<PopupManager>();
-        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option), Info(Ads.consentPopupId, Consent)];
+        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option), Info(PopupFreeGift, FreeGift),
+            Info(Ads.consentPopupId, Consent)];
         Ads.consentPopupOpener = Popups.Show;
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
@@ -168,7 +174,10 @@ public sealed class GameScene
         TitleBuilder.Build(Kit, titleArea, Application.productName.ToUpperInvariant(), lineColors);
 
         var buttons = RectLayout.Node(screen.RectT, "Buttons").BottomBand(m.Margin, m.ButtonHeight, m.Margin);
-        var bundles = RectLayout.Node(buttons, "Bundles").Pin(RectLayout.Center, Vector2.Zero, new Vector2(MainLayout.BundlesButtonWidth, m.ButtonHeight));
+        var half = (MainLayout.BottomButtonWidth + m.Gap) / 2f;
+        var gift = RectLayout.Node(buttons, "FreeGift").Pin(RectLayout.Center, new Vector2(-half, 0f), new Vector2(MainLayout.BottomButtonWidth, m.ButtonHeight));
+        FreeGiftButton = ButtonFreeGiftBuilder.Build(Kit, gift);
+        var bundles = RectLayout.Node(buttons, "Bundles").Pin(RectLayout.Center, new Vector2(half, 0f), new Vector2(MainLayout.BottomButtonWidth, m.ButtonHeight));
         Kit.PillButton(bundles, "BUNDLES", Kit.Colors.SurfaceRaised, Kit.Colors.TextPrimary, Kit.Art.List, Kit.Fonts.Body);
         bundles.gameObject.AddComponent<ScreenLink>().screenId = ScreenBundles;
 
@@ -189,8 +198,11 @@ public sealed class GameScene
     {
         var m = Kit.Metrics;
         var screen = NewScreen(ScreenBundles);
-        var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin);
+        var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
         BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
+        var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
+        Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
+        BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
         return screen;
     }
 
@@ -262,6 +274,7 @@ public sealed class GameScene
     private static class MainLayout
     {
         public const float TitleHeight = 240f;
-        public const float BundlesButtonWidth = 520f;
+        public const float BottomButtonWidth = 440f;
+        public const float RewardButtonWidth = 640f;
     }
 }

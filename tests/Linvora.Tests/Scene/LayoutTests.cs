@@ -64,6 +64,54 @@ public class LayoutTests
         Assert.Equal(width, bar.xMax, 1);
     }
 
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_free_gift_and_bundles_buttons_and_the_play_screens_labels_sit_side_by_side(int width, int height)
+    {
+        var (t, scene) = Open(width, height);
+        using var _ = t;
+        var main = scene.Screens.GetScreenById("main")!.transform;
+        var gift = Rect(StagePointer.Named(main, "FreeGift").transform);
+        var bundles = Rect(StagePointer.Named(main, "Bundles").transform);
+        Assert.True(gift.xMax <= bundles.x && gift.x >= 0 && bundles.xMax <= width, $"{gift} {bundles}");
+        Assert.True(Rect(scene.LevelList).yMax <= gift.y + 0.5f);
+
+        scene.Game.StartLevel(1);
+        t.Advance(1.0);
+        var stage = scene.Hud.StageLabel.GetComponent<Text>()!;
+        var stageRight = Rect(stage).x + stage.preferredWidth * Rect(stage).width / ((RectTransform)stage.transform).rect.width;
+        var freeHint = Rect(scene.Hud.FreeHint);
+        var fill = Rect(scene.Hud.FillLabel.transform.parent!);
+        Assert.True(stageRight <= freeHint.x, $"stage text ends at {stageRight}, free hint starts at {freeHint.x}");
+        Assert.True(freeHint.xMax <= fill.x, $"{freeHint} {fill}");
+    }
+
+    [Theory]
+    [InlineData(360, 640, "consent")]
+    [InlineData(540, 960, "consent")]
+    [InlineData(360, 640, "freegift")]
+    [InlineData(540, 960, "freegift")]
+    public void A_popups_card_lies_in_the_window_and_its_buttons_on_the_card_apart(int width, int height, string popupId)
+    {
+        var (t, scene) = Open(width, height);
+        using var _ = t;
+        scene.Popups.Show(popupId);
+        t.Advance(1.0);
+        var popup = scene.Popups.GetPopupById(popupId)!;
+        var card = Rect(popup.animContainer!);
+        Assert.True(card.x >= 0 && card.y >= 0 && card.xMax <= width && card.yMax <= height, $"card {card}");
+        var buttons = popup.gameObject.GetComponentsInChildren<Button>().Select(b => Rect(b)).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons) Assert.True(b.x >= card.x && b.y >= card.y && b.xMax <= card.xMax && b.yMax <= card.yMax, $"button {b} leaves the card {card}");
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i], buttons[j]), $"{buttons[i]} overlaps {buttons[j]}");
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     /// <summary>The screen pixels the board's cells cover.</summary>
     private static RectF BoardBounds(GameScene scene)
     {

@@ -10,5 +10,6 @@ public sealed record GameHud(
     ButtonResetLevel Reset,
     Button Undo,
     ButtonHint Hint,
+    RewardAdButtonHint FreeHint,
     float TopInset,
     float BottomInset);

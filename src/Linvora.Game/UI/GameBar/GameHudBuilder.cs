@@ -4,13 +4,15 @@ using Linvora.Engine;
 namespace Linvora.Game.UI;
 
 /// <summary>
-/// The play screen's overlay, see-through where the board is drawn: the stage label and the fill
+/// The play screen's overlay, see-through where the board is drawn: the stage label, the free-hint button and the fill
 /// label under the top bar, and the home, reset, undo and hint buttons along the bottom.
 /// </summary>
 public static class GameHudBuilder
 {
     public const float LabelsHeight = 120f;
     public const float ToolbarHeight = 168f;
+    public const float FillPillWidth = 240f;
+    public const float FreeHintWidth = 290f;
 
     public static GameHud Build(WidgetKit kit, RectTransform screen)
     {
@@ -20,13 +22,16 @@ public static class GameHudBuilder
         var labelsTop = m.BarHeight + m.Gap;
         var labels = RectLayout.Node(screen, "Labels").TopBand(labelsTop, LabelsHeight, m.Margin);
         var stageText = kit.Label(labels, "Stage", TextCurrentLevel.Format(0), kit.Fonts.Title, c.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        stageText.rectTransform!.Fill(0f, 0f, 320f, 0f);
+        // "STAGE 100" still fits left of the free-hint and fill pills.
+        stageText.rectTransform!.Fill(0f, 0f, FillPillWidth + FreeHintWidth + 2f * m.Gap, 0f);
         var stage = stageText.gameObject.AddComponent<TextCurrentLevel>();
 
-        var pill = RectLayout.Node(labels, "Fill").Pin(RectLayout.Right, Vector2.Zero, new Vector2(240f, 104f));
+        var pill = RectLayout.Node(labels, "Fill").Pin(RectLayout.Right, Vector2.Zero, new Vector2(FillPillWidth, 104f));
         kit.Card(pill, c.Surface, 52f);
         var fillText = kit.Label(pill, "Percent", TextFillPercent.Format(0), kit.Fonts.Heading, c.Accent, TextAnchor.MiddleCenter, bold: true);
         var fill = fillText.gameObject.AddComponent<TextFillPercent>();
+        var freeHintRect = RectLayout.Node(labels, "FreeHint").Pin(RectLayout.Right, new Vector2(-(FillPillWidth + m.Gap), 0f), new Vector2(FreeHintWidth, 104f));
+        var freeHint = RewardAdButtonHintBuilder.Build(kit, freeHintRect);
 
         var toolbar = RectLayout.Node(screen, "Toolbar").BottomBand(m.Margin + m.Gap, ToolbarHeight, m.Margin);
         var size = new Vector2(144f);
@@ -36,7 +41,7 @@ public static class GameHudBuilder
         var undo = RoundButton(kit, toolbar, "Undo", kit.Art.Undo, step * 2f, size);
         var hint = HintButton(kit, toolbar);
 
-        return new GameHud(stage, fill, home, reset, undo, hint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
+        return new GameHud(stage, fill, home, reset, undo, hint, freeHint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
     }
 
     /// <summary>The hint button on its own, a bulb with the count on a badge, for any parent and place.</summary>
