@@ -6,6 +6,7 @@ using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
+using Linvora.Game.UI.Sharing;
 using Linvora.Sdk.Ads;
 
 namespace Linvora.Game.Composition;
@@ -31,6 +32,7 @@ public sealed class GameScene
     private const int BarOrder = 5;
     private const int OverlayOrder = 15;
     private const int PopupsOrder = 20;
+    private const int ShareOrder = 25;
 
     private IBannerArea? bannerArea;
 
@@ -65,6 +67,7 @@ public sealed class GameScene
     public ButtonFreeGift FreeGiftButton { get; private set; } = null!;
     public RewardAdButton BundlesRewardButton { get; private set; } = null!;
     public AdScreen AdScreen { get; private set; } = null!;
+    public SharePanel SharePanel { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
 
@@ -134,9 +137,11 @@ public sealed class GameScene
         Result = ResultPopupBuilder.Build(Kit, PopupRoot(PopupLevelComplete));
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
-        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings));
+        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl);
         FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
+
+        BuildSharePanel();
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
@@ -204,6 +209,16 @@ public sealed class GameScene
         Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
         BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
         return screen;
+    }
+
+    /// <summary>The desktop's share sheet, over the popups and under the ads, scaled like the game's canvases.</summary>
+    private void BuildSharePanel()
+    {
+        SharePanel = SharePanel.Build(sortingOrder: ShareOrder);
+        var canvas = SharePanel.GetComponent<Canvas>()!;
+        canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.referenceResolution = Settings.Canvas.Reference;
+        canvas.matchWidthOrHeight = Settings.Canvas.MatchWidthOrHeight;
     }
 
     private void BuildCamera()

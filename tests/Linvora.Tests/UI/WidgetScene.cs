@@ -98,7 +98,7 @@ public sealed class WidgetScene
         Result = ResultPopupBuilder.Build(Kit, PopupRoot("level_complete"));
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot("bonushint"));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot("allclear"));
-        Option = OptionPopupBuilder.Build(Kit, PopupRoot(Settings));
+        Option = OptionPopupBuilder.Build(Kit, PopupRoot(Settings), "https://linvora.example/privacy");
         var zoom = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(0.7f, 1.08f), new Keyframe(1f, 1f));
         foreach (var popup in new Popup[] { Result, BonusHint, AllClear, Option })
         {

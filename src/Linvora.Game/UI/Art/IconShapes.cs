@@ -36,6 +36,11 @@ public static class IconShapes
         return Union(Arc(center, radius, 11, from, to), ArrowHead(tip - tangent * 2f, tangent, 17, 16, 1.5f));
     }
 
+    /// <summary>Three dots joined by two strokes: send it to someone.</summary>
+    public static Shape Share() => Union(
+        Capsule(V(68, 27), V(32, 50), 5.5f), Capsule(V(32, 50), V(68, 73), 5.5f),
+        Circle(V(68, 27), 13), Circle(V(32, 50), 13), Circle(V(68, 73), 13));
+
     public static Shape Home()
     {
         var roof = Union(Capsule(V(17, 50), V(50, 21), 6.5f), Capsule(V(50, 21), V(83, 50), 6.5f));

@@ -21,6 +21,7 @@ public sealed class UiArt
     public Sprite Reset => Icon(nameof(Reset), IconShapes.Reset);
     public Sprite Undo => Icon(nameof(Undo), IconShapes.Undo);
     public Sprite Home => Icon(nameof(Home), IconShapes.Home);
+    public Sprite Share => Icon(nameof(Share), IconShapes.Share);
     public Sprite ChevronLeft => Icon(nameof(ChevronLeft), IconShapes.ChevronLeft);
     public Sprite ChevronRight => Icon(nameof(ChevronRight), IconShapes.ChevronRight);
     public Sprite Gear => Icon(nameof(Gear), IconShapes.Gear);

@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.UI.Sharing;
 
 namespace Linvora.Game.UI;
 
@@ -9,6 +10,7 @@ public sealed record GameHud(
     ButtonBackLobby Home,
     ButtonResetLevel Reset,
     Button Undo,
+    ButtonShare Share,
     ButtonHint Hint,
     RewardAdButtonHint FreeHint,
     float TopInset,

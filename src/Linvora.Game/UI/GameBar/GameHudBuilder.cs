@@ -1,11 +1,12 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.UI.Sharing;
 
 namespace Linvora.Game.UI;
 
 /// <summary>
 /// The play screen's overlay, see-through where the board is drawn: the stage label, the free-hint button and the fill
-/// label under the top bar, and the home, reset, undo and hint buttons along the bottom.
+/// label under the top bar, and the home, reset, undo, share and hint buttons along the bottom.
 /// </summary>
 public static class GameHudBuilder
 {
@@ -35,13 +36,14 @@ public static class GameHudBuilder
 
         var toolbar = RectLayout.Node(screen, "Toolbar").BottomBand(m.Margin + m.Gap, ToolbarHeight, m.Margin);
         var size = new Vector2(144f);
-        var step = size.X + m.Gap * 1.5f;
+        var step = size.X + m.Gap;
         var home = RoundButton(kit, toolbar, "Home", kit.Art.Home, 0f, size).gameObject.AddComponent<ButtonBackLobby>();
         var reset = RoundButton(kit, toolbar, "Reset", kit.Art.Reset, step, size).gameObject.AddComponent<ButtonResetLevel>();
         var undo = RoundButton(kit, toolbar, "Undo", kit.Art.Undo, step * 2f, size);
+        var share = RoundButton(kit, toolbar, "Share", kit.Art.Share, step * 3f, size).gameObject.AddComponent<ButtonShare>();
         var hint = HintButton(kit, toolbar);
 
-        return new GameHud(stage, fill, home, reset, undo, hint, freeHint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
+        return new GameHud(stage, fill, home, reset, undo, share, hint, freeHint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
     }
 
     /// <summary>The hint button on its own, a bulb with the count on a badge, for any parent and place.</summary>

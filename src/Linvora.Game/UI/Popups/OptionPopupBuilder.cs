@@ -1,15 +1,24 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.UI.Sharing;
 using R3;
 
 namespace Linvora.Game.UI;
 
-/// <summary>The settings popup: a row each for music and sound effects with a sliding switch, and the buttons that close it.</summary>
+/// <summary>
+/// The settings popup: a row each for music and sound effects with a sliding switch, the buttons
+/// to the maker's other games and to this game's store page, a privacy note, and the buttons that close it.
+/// </summary>
 public static class OptionPopupBuilder
 {
-    public const float CardHeight = 780f;
+    public const float CardHeight = 1050f;
 
-    public static Option Build(WidgetKit kit, RectTransform root)
+    /// <summary>The privacy note, its link to <paramref name="privacyUrl"/>.</summary>
+    public static string PrivacyNote(string privacyUrl, Color linkColor) =>
+        $"Read our <color=#{ColorHex(linkColor)}><link=\"{privacyUrl}\">privacy note</link></color>";
+
+    /// <param name="privacyUrl">The address the privacy note opens.</param>
+    public static Option Build(WidgetKit kit, RectTransform root, string privacyUrl)
     {
         var c = kit.Colors;
         var f = kit.Fonts;
@@ -23,13 +32,34 @@ public static class OptionPopupBuilder
         popup.musicToggle = SwitchRow(kit, card, "Music", "MUSIC", kit.Art.MusicNote, c.AccentAlt, 200f);
         popup.soundToggle = SwitchRow(kit, card, "Sound", "SOUND", kit.Art.Speaker, c.Accent, 380f);
 
-        var done = RectLayout.Node(card, "Done").TopBand(584f, 136f, m.Padding + 160f);
+        var links = RectLayout.Node(card, "Links").TopBand(580f, 136f, m.Padding + 16f);
+        var more = RectLayout.Node(links, "MoreGames");
+        more.anchorMax = new Vector2(0.5f, 1f);
+        more.offsetMax = new Vector2(-m.Gap / 2f, 0f);
+        kit.PillButton(more, "MORE GAMES", c.SurfaceRaised, c.TextPrimary, kit.Art.Plus, f.Body);
+        more.gameObject.AddComponent<ButtonMoreGame>();
+        var rate = RectLayout.Node(links, "Rate");
+        rate.anchorMin = new Vector2(0.5f, 0f);
+        rate.offsetMin = new Vector2(m.Gap / 2f, 0f);
+        kit.PillButton(rate, "RATE US", c.SurfaceRaised, c.TextPrimary, kit.Art.Star, f.Body);
+        rate.gameObject.AddComponent<ButtonStore>();
+
+        // The whole band takes the click; only the link's own words open it.
+        var note = kit.Label(card, "Privacy", PrivacyNote(privacyUrl, c.Accent), f.Caption, c.TextSecondary);
+        note.rectTransform!.TopBand(744f, 72f, m.Padding);
+        note.raycastTarget = true;
+        note.gameObject.AddComponent<OpenHyperlinks>()._text = note;
+
+        var done = RectLayout.Node(card, "Done").TopBand(854f, 136f, m.Padding + 160f);
         var doneButton = kit.PillButton(done, "DONE", c.Accent, c.Background, null, f.Heading);
 
         closeButton.OnClick.Subscribe(popup, static (_, p) => p.Hide(true)).AddTo(popup);
         doneButton.OnClick.Subscribe(popup, static (_, p) => p.Hide(true)).AddTo(popup);
         return popup;
     }
+
+    private static string ColorHex(Color color) =>
+        $"{(int)MathF.Round(color.r * 255f):X2}{(int)MathF.Round(color.g * 255f):X2}{(int)MathF.Round(color.b * 255f):X2}";
 
     private static Toggle SwitchRow(WidgetKit kit, RectTransform card, string name, string caption, Sprite icon, Color iconColor, float top)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.UI.Sharing;
 using R3;
 
 namespace Linvora.Game.UI;
@@ -44,12 +45,19 @@ public static class ResultPopupBuilder
         var next = RectLayout.Node(card, "Next").TopBand(764f, 150f, m.Padding + 40f);
         popup._btnNext = kit.PillButton(next, "NEXT", c.Success, c.Background, kit.Art.Play, f.Heading);
         var secondary = RectLayout.Node(card, "More").TopBand(944f, 136f, m.Padding + 40f);
+        // Replay and levels share the row left of a round button that shares a picture of this very popup.
+        const float shareSize = 136f;
+        var halfRest = (shareSize + m.Gap) / 2f;
         var replay = RectLayout.Node(secondary, "Replay");
         replay.anchorMax = new Vector2(0.5f, 1f);
-        replay.offsetMax = new Vector2(-m.Gap / 2f, 0f);
+        replay.offsetMax = new Vector2(-m.Gap / 2f - halfRest, 0f);
         var levels = RectLayout.Node(secondary, "Levels");
         levels.anchorMin = new Vector2(0.5f, 0f);
-        levels.offsetMin = new Vector2(m.Gap / 2f, 0f);
+        levels.offsetMin = new Vector2(m.Gap / 2f - halfRest, 0f);
+        levels.offsetMax = new Vector2(-(shareSize + m.Gap), 0f);
+        var share = RectLayout.Node(secondary, "Share").Pin(RectLayout.Right, Vector2.Zero, new Vector2(shareSize));
+        kit.IconButton(share, kit.Art.Share, c.SurfaceRaised, c.TextPrimary, 0.46f);
+        share.gameObject.AddComponent<ButtonShareResult>();
         var replayButton = kit.PillButton(replay, "REPLAY", c.SurfaceRaised, c.TextPrimary, kit.Art.Reset, f.Body);
         var levelsButton = kit.PillButton(levels, "LEVELS", c.SurfaceRaised, c.TextPrimary, kit.Art.List, f.Body);
 

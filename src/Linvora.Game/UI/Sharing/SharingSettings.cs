@@ -3,7 +3,7 @@ using Linvora.Engine;
 
 namespace Linvora.Game.UI.Sharing;
 
-/// <summary>The store links of this build (resources/settings/Sharing.json).</summary>
+/// <summary>The store and privacy links of this build (resources/settings/Sharing.json).</summary>
 public sealed record SharingSettings
 {
     public const string ResourcePath = "settings/Sharing";
@@ -19,6 +19,9 @@ public sealed record SharingSettings
 
     /// <summary>The maker's name on the store's developer page.</summary>
     public string DeveloperName { get; init; } = "";
+
+    /// <summary>The privacy note the settings popup links to.</summary>
+    public string PrivacyUrl { get; init; } = "";
 
     /// <summary>The current host's settings: those given with <see cref="Use"/>, else read from the resources once.</summary>
     public static SharingSettings Current
