@@ -2,6 +2,7 @@ using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Ads;
 using Linvora.Game.Board;
+using Linvora.Game.CrossPromotion;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
@@ -68,6 +69,7 @@ public sealed class GameScene
     public RewardAdButton BundlesRewardButton { get; private set; } = null!;
     public AdScreen AdScreen { get; private set; } = null!;
     public SharePanel SharePanel { get; private set; } = null!;
+    public CrossPromo CrossPromo { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
 
@@ -189,6 +191,11 @@ public sealed class GameScene
         var listArea = RectLayout.Node(screen.RectT, "LevelList")
             .Fill(m.Margin, m.BarHeight + MainLayout.TitleHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
         LevelList = LevelListBuilder.Build(Kit, listArea);
+
+        // Where other screens have the back button: a tile that stays empty until a promotion's video is ready.
+        var promo = RectLayout.Node(screen.RectT, "Promo").Pin(RectLayout.TopLeft,
+            new Vector2(m.Margin, -(m.BarHeight - m.IconButton) / 2f), new Vector2(m.IconButton));
+        CrossPromo = CrossPromoPanel.Create(promo);
         return screen;
     }
 
