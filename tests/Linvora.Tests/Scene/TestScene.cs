@@ -14,7 +14,7 @@ internal static class TestScene
 {
     public const string AnsweredConsentSave = "{\"mobile_ads_manager\":{\"consent_status\":2}}";
 
-    public static GameScene Build(TestHost t, SceneSettings? settings = null, bool consentAnswered = true)
+    public static GameScene Build(TestHost t, SceneSettings? settings = null, bool consentAnswered = true, LocalAdNetworkSettings? adNetwork = null)
     {
         var save = Path.Combine(t.Host.Paths.DataPath, "save.json");
         if (consentAnswered && !File.Exists(save))
@@ -22,7 +22,7 @@ internal static class TestScene
             Directory.CreateDirectory(Path.GetDirectoryName(save)!);
             File.WriteAllText(save, AnsweredConsentSave);
         }
-        var network = new LocalAdNetwork();
+        var network = new LocalAdNetwork(adNetwork);
         new GameObject("AdNetworkOwner").AddComponent<NetworkOwner>().network = network;
         return GameScene.Build(t.Scene, settings, network);
     }
