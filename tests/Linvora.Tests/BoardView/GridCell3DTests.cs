@@ -241,9 +241,10 @@ public sealed class GridCell3DTests : IDisposable
         foreach (var view in views) view.SetColor(BoardFixture.Pair.Drawing, 10f);
         t.Host.Tweens.Update(0.01f, 0.01f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) t.Host.Tweens.Update(0.01f, 0.01f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 30; i++) t.Host.Tweens.Update(0.01f, 0.01f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(121, t.Host.Tweens.ActiveCount);

@@ -84,9 +84,10 @@ public class RenderListBuilderTests
         builder.Build(t.Host);
 
         root.localPosition = new Vector3(1, 1, 0); // moved transforms still allocate nothing
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) builder.Build(t.Host);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 10; i++) builder.Build(t.Host);
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(50, builder.List.World.Count);
     }

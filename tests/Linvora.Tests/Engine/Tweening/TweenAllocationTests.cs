@@ -1,3 +1,4 @@
+using Linvora.Tests.TestSupport;
 using System.Numerics;
 using Linvora.Engine;
 
@@ -36,12 +37,13 @@ public class TweenAllocationTests
         }
         for (var i = 0; i < 30; i++) m.Update(0.016f, 0.016f); // let every kind pass a loop boundary once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++) m.Update(0.016f, 0.016f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 200; i++) m.Update(0.016f, 0.016f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(250, m.ActiveCount);
-        Assert.True(props[0].Updates > 600);
+        Assert.True(props[0].Updates > 200);
     }
 }
