@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
+using Linvora.Game.Composition;
 
 namespace Linvora.Desktop;
 
@@ -34,7 +35,8 @@ internal static class DesktopRunner
             ScreenWidth = window.PixelWidth,
             ScreenHeight = window.PixelHeight,
         });
-        DemoScene.Build(host.Scene);
+        var game = GameScene.Build(host.Scene);
+        if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
 
         string? captureError = options.Screenshot == null ? null : "no frame was drawn";
         renderer.CaptureFinished += (_, error) => captureError = error;

@@ -1,0 +1,193 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Linvora.Engine;
+using Linvora.Game.Flow;
+using R3;
+
+namespace Linvora.Game.Board;
+
+/// <summary>The two input paths (polled each frame, and pointer events) and the mapping of screen positions to cells.</summary>
+public sealed partial class GameGrid
+{
+    private const float CompletionDelay = 0.5f;
+
+    private bool perFramePressAccepted;
+    private Vector2 previousPointer;
+    private bool placedLinePending;
+    private PlacedLine? pendingPlacedLine;
+    private IDisposable? completionTimer;
+
+    private bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
+
+    /// <summary>
+    /// Maps a screen position to the cell under it by the board's layout: every point inside a cell's
+    /// square gives that cell. Blank and block cells have no active view and give none.
+    /// </summary>
+    public bool GetCellPos(Vector3 screenPosition, [MaybeNullWhen(false)] out CellPos cellPos)
+    {
+        cellPos = null;
+        var camera = Camera.main;
+        if (!IsStageLoaded || cellsRoot == null || camera == null || currentCellSize <= 0f) return false;
+        var local = cellsRoot.InverseTransformPoint(camera.ScreenToWorldPoint(screenPosition));
+        var rows = grid.Count;
+        var cols = grid[0].Count;
+        var s = currentCellSize;
+        var col = (int)MathF.Floor((local.X + s * cols / 2f) / s);
+        var row = (int)MathF.Floor((s * rows / 2f - local.Y) / s);
+        if (row < 0 || row >= rows || col < 0 || col >= cols) return false;
+        var view = grid[row][col].gridCell;
+        if (!view.gameObject.activeInHierarchy) return false;
+        cellPos = view.CellPos;
+        return true;
+    }
+
+    /// <summary>Per-frame press.</summary>
+    public void OnPointerDown(Vector3 position)
+    {
+        if (isPointerActive) return;
+        isPointerActive = true;
+        HandleNewMousePosition(position);
+        PlayTileSoundIfChanged();
+    }
+
+    /// <summary>Per-frame drag.</summary>
+    public void OnDrag(Vector3 position)
+    {
+        if (!isPointerActive) return;
+        HandleNewMousePosition(position);
+        UpdateFillText();
+        PlayTileSoundIfChanged();
+    }
+
+    /// <summary>Pointer events, when the scene gives the board's object a hit area.</summary>
+    public void OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.button, ToScreenPoint(eventData.position));
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.button, ToScreenPoint(eventData.position));
+
+    public void OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.button);
+
+    /// <summary>Pointer-event press: as the per-frame press, without the hint and tutorial filters.</summary>
+    public void OnPointerDown(int pointerId, Vector3 position)
+    {
+        if (isPointerActive) return;
+        isPointerActive = true;
+        activePointerId = pointerId;
+        HandleNewMousePosition(position, restricted: false);
+        PlayTileSoundIfChanged();
+    }
+
+    public void OnDrag(int pointerId, Vector3 position)
+    {
+        if (!isPointerActive || pointerId != activePointerId) return;
+        HandleNewMousePosition(position, restricted: false);
+        UpdateFillText();
+        PlayTileSoundIfChanged();
+    }
+
+    /// <summary>Pointer-event release: completes at once; a stray pointer-up only resets the press.</summary>
+    public void OnPointerUp(int pointerId)
+    {
+        if (isPointerActive && pointerId == activePointerId && activeLineIndex != -1) OnPointerUp(completeAtOnce: true);
+        else ResetPress();
+    }
+
+    private void WirePerFrameInput() =>
+        Observable.EveryUpdate().Subscribe(this, static (_, board) => board.PollPointer()).AddTo(this);
+
+    private void WireEndOfFrameCompletion() =>
+        Observable.EveryUpdate(FrameProviders.EndOfFrame).Subscribe(this, static (_, board) => board.RunPendingPlacedLine()).AddTo(this);
+
+    private void PollPointer()
+    {
+        var pointer = Input.mousePosition;
+        var released = Input.GetMouseButtonUp(0);
+        if (released) Debug.Log("input : mouse up");
+
+        if (!perFramePressAccepted && IsStageLoaded && Input.GetMouseButtonDown(0) && !IsPointerOverUI() && !CheckLevelComplete())
+        {
+            perFramePressAccepted = true;
+            OnPointerDown(ToScreenPoint(pointer));
+        }
+        else if (perFramePressAccepted && pointer != previousPointer)
+        {
+            OnDrag(ToScreenPoint(pointer));
+        }
+
+        // A press and its release can fall into one frame.
+        if (perFramePressAccepted && released && IsStageLoaded)
+        {
+            perFramePressAccepted = false;
+            pendingPlacedLine = ActivePlacedLine;
+            placedLinePending = true;
+            OnPointerUp(completeAtOnce: false);
+        }
+        previousPointer = pointer;
+    }
+
+    private void RunPendingPlacedLine()
+    {
+        if (!placedLinePending) return;
+        placedLinePending = false;
+        var line = pendingPlacedLine;
+        pendingPlacedLine = null;
+        SetPlacedLine(line);
+    }
+
+    private void OnPointerUp(bool completeAtOnce)
+    {
+        if (!isPointerActive || activeLineIndex == -1)
+        {
+            ResetPress();
+            return;
+        }
+        ClearLineCuts();
+        var before = currentLevelSaveData.placedLineSegments!;
+        var now = GetPlacedLineSegmentCellPositions();
+        if (CheckLineChanged(before[activeLineIndex], now[activeLineIndex]))
+        {
+            currentLevelSaveData.placedLineSegments = now;
+            currentLevelData!.undoPlacedLineSegments = before;
+            currentLevelData.undoNumMoves = currentLevelSaveData.numMoves;
+            currentLevelData.undoLastChangedLineIndex = lastChangedLineIndex;
+            if (activeLineIndex != lastChangedLineIndex) currentLevelSaveData.numMoves++;
+            lastChangedLineIndex = activeLineIndex;
+        }
+        CheckForLineConnections();
+        ResetPress();
+        DrawLines();
+        if (CheckLevelComplete())
+        {
+            if (completeAtOnce) SendLevelCompleted();
+            else
+            {
+                completionTimer?.Dispose();
+                completionTimer = Observable.Timer(TimeSpan.FromSeconds(CompletionDelay))
+                    .Subscribe(this, static (_, board) => board.SendLevelCompleted());
+            }
+        }
+        UpdateFillText();
+    }
+
+    private void ResetPress()
+    {
+        lastCellPos = null;
+        drawState = DrawState.None;
+        isPointerActive = false;
+        activeLineIndex = -1;
+    }
+
+    private void SendLevelCompleted()
+    {
+        completionTimer = null;
+        GameEventManager.Instance?.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, currentLevelSaveData.numMoves);
+    }
+
+    private void PlayTileSoundIfChanged()
+    {
+        if (ActivePlacedLine is { } line && line.HasChanged()) PlaySound("tile-placed");
+    }
+
+    private static bool IsPointerOverUI() => EventSystem.current?.IsPointerOverUI() ?? false;
+
+    private static Vector3 ToScreenPoint(Vector2 pointer) => new(pointer.X, pointer.Y, 0f);
+}

@@ -1,0 +1,95 @@
+using Linvora.Engine;
+using Linvora.Game.Flow;
+
+namespace Linvora.Game.Board;
+
+/// <summary>Snapshots of the lines, the relinking of cells to line cells, the completion rule and the fill percentage.</summary>
+public sealed partial class GameGrid
+{
+    internal const int CellKindPlayable = 0;
+    internal const int CellKindBlock = 1;
+    internal const int CellKindBlank = 2;
+
+    /// <summary>The positions of every line's entries, in line and entry order (the positions themselves are shared).</summary>
+    public List<List<CellPos>> GetPlacedLineSegmentCellPositions()
+    {
+        var all = new List<List<CellPos>>(placedLines.Count);
+        foreach (var line in placedLines)
+        {
+            var positions = new List<CellPos>(line.lineSegments.Count);
+            foreach (var entry in line.lineSegments) positions.Add(entry.cellPos);
+            all.Add(positions);
+        }
+        return all;
+    }
+
+    /// <summary>Rebuilds every line from a snapshot; a line stored end-first gets its two ends swapped.</summary>
+    public void CreateLineCells(List<List<CellPos>> lineSegmentPositions)
+    {
+        for (var i = 0; i < placedLines.Count && i < lineSegmentPositions.Count; i++)
+        {
+            var line = placedLines[i];
+            var stored = lineSegmentPositions[i];
+            line.Clear();
+            if (stored.Count > 0 && line.EndCell1.cellPos != stored[0]) line.Reverse();
+            for (var j = 1; j <= stored.Count - 2; j++) line.InsertLineSegment(j, new LineCell(stored[j].row, stored[j].col, i));
+            var count = line.lineSegments.Count;
+            line.EndCell1.isEndConnected = count > 2;
+            line.EndCell2.isEndConnected = count > 2 && AreCellsAdjacent(line.lineSegments[count - 2].cellPos, line.EndCell2.cellPos);
+        }
+    }
+
+    /// <summary>Relinks every cell to the line cell covering it: the active line first, later lines overwrite.</summary>
+    public void DrawLines()
+    {
+        ResetGridCells();
+        var active = ActivePlacedLine;
+        if (active != null) DrawLine(active);
+        foreach (var line in placedLines)
+            if (!ReferenceEquals(line, active)) DrawLine(line);
+        UnlinkGridCells();
+    }
+
+    private void DrawLine(PlacedLine line)
+    {
+        var segments = line.lineSegments;
+        GetCell(line.EndCell1.cellPos).lineCell = line.EndCell1;
+        for (var i = 1; i <= segments.Count - 2; i++)
+        {
+            var entry = segments[i];
+            if (!entry.isCut) GetCell(entry.cellPos).lineCell = entry;
+        }
+    }
+
+    /// <summary>Complete when every line was started and every playable cell is covered; where a line ends does not matter.</summary>
+    public bool CheckLevelComplete()
+    {
+        foreach (var line in placedLines)
+            if (!line.EndCell1.isEndConnected) return false;
+        var cells = currentLevelData?.GridCells;
+        if (cells == null) return false;
+        for (var r = 0; r < grid.Count; r++)
+        {
+            var row = grid[r];
+            for (var c = 0; c < row.Count; c++)
+                if (cells[r][c] == CellKindPlayable && row[c].lineCell == null) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Publishes the drawn share of the stage: any drawn cell shows at least 1 %, only a full board 100 %.</summary>
+    public void UpdateFillText()
+    {
+        var filled = 0;
+        foreach (var line in placedLines) filled += line.lineSegments.Count - 2;
+        MessageBroker.Default.Publish(new FillPercent(FillPercentOf(filled, totalBlankCells)));
+    }
+
+    internal static int FillPercentOf(int filled, int total)
+    {
+        // A stage without lines has nothing to fill.
+        if (total <= 0) return 0;
+        var p = filled * 100f / total;
+        return (int)(p <= 99f ? MathF.Ceiling(p) : MathF.Floor(p));
+    }
+}

@@ -1,0 +1,19 @@
+using Linvora.Game.Framework;
+
+namespace Linvora.Game.UI;
+
+/// <summary>The look of the interface: colours, text sizes, spacing and the cheer words, read from the settings.</summary>
+public sealed record UiTheme
+{
+    public const string AssetPath = "settings/UiTheme";
+
+    public required UiPalette Colors { get; init; }
+    public required UiTypeScale Fonts { get; init; }
+    public required UiMetrics Metrics { get; init; }
+
+    /// <summary>The words the result popup cheers with; one picture is drawn for each.</summary>
+    public List<string> CheerWords { get; init; } = new();
+
+    /// <summary>The shipped theme of the current host's resources.</summary>
+    public static UiTheme Load() => SettingsJson.LoadAsset<UiTheme>(AssetPath);
+}

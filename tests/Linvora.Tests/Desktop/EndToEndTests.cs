@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Linvora.Game.Board;
+using Linvora.Game.Composition;
+using Linvora.Game.UI;
+using Linvora.Tests.Composition;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Desktop;
+
+/// <summary>The real window on a private X server, played with xdotool the way a person would.</summary>
+public class EndToEndTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    [SkippableFact]
+    public void Level_1_clicked_in_the_window_and_its_first_stage_drawn_opens_the_result_popup()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb or xdotool is not installed");
+        // The same scene, headless at the window's size, says where level 1's row and the cells are.
+        Vector2 row;
+        List<List<Vector2>> solution;
+        using (var t = new TestHost())
+        {
+            var scene = GameScene.Build(t.Scene);
+            t.Frame();
+            var cell = scene.LevelList.gameObject.GetComponentsInChildren<LevelCell>().Single(c => c._level == 1 && c.gameObject.activeInHierarchy);
+            row = StagePointer.Centre(cell._btn);
+            scene.Game.StartLevel(1, new LevelData(Map.LoadMap(1, 0), 1, 0));
+            t.Frame();
+            solution = StagePointer.Solution(scene);
+        }
+
+        using var data = new TempFolder();
+        using var x = XvfbDisplay.Start();
+        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);
+        var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
+        Thread.Sleep(500);
+
+        Move(x, window, row);
+        x.XDo("mousedown", "1");
+        Thread.Sleep(50);
+        x.XDo("mouseup", "1");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen game", Wait), game.Log);
+        Thread.Sleep(800); // the cells fly in
+
+        foreach (var line in solution) Drag(x, window, line);
+
+        Assert.True(game.WaitForLine("[PopupController] Showing popup level_complete", Wait), game.Log);
+    }
+
+    /// <summary>Presses at the first point, moves through the others a few frames apart, releases at the last.</summary>
+    private static void Drag(XvfbDisplay x, string window, IReadOnlyList<Vector2> points)
+    {
+        Move(x, window, points[0]);
+        x.XDo("mousedown", "1");
+        Thread.Sleep(60);
+        foreach (var p in points.Skip(1))
+        {
+            Move(x, window, p);
+            Thread.Sleep(60);
+        }
+        x.XDo("mouseup", "1");
+        Thread.Sleep(120);
+    }
+
+    private static void Move(XvfbDisplay x, string window, Vector2 p) =>
+        x.XDo("mousemove", "--window", window, ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture));
+}
