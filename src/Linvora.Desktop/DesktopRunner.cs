@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Linvora.Desktop.Bench;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
 using Linvora.Game.Composition;
@@ -18,6 +19,7 @@ internal static class DesktopRunner
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
         }
+        if (options.Bare) return BareWindow.Run(options, startup);
 
         // fontconfig answers while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
@@ -34,48 +36,54 @@ internal static class DesktopRunner
             Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
             ScreenWidth = window.PixelWidth,
             ScreenHeight = window.PixelHeight,
+            ScreenCapture = new RaylibScreenCapture(renderer),
+            Clipboard = new RaylibClipboard(),
         });
         var game = GameScene.Build(host.Scene);
         if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
 
-        string? captureError = options.Screenshot == null ? null : "no frame was drawn";
-        renderer.CaptureFinished += (_, error) => captureError = error;
+        if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
+        RunFrames(options, window, host, audio, startup);
+        return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
+    }
 
-        var frameLimit = options.BenchFrames ?? options.Frames;
-        var frameTimes = options.BenchFrames is { } n ? new FrameTimes(n) : null;
-        if (frameTimes != null)
-        {
-            // Unthrottled, so the figures are the frame's own cost rather than the frame-rate cap.
-            host.TargetFrameRate = -1;
-            host.VSync = false;
-        }
+    private static void RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, StartupClock startup)
+    {
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
-        for (var frame = 1; ; frame++)
+        for (var frame = 1; frame != options.Frames + 1 && !window.CloseRequested; frame++)
         {
-            var closing = window.CloseRequested;
-            var lastFrame = closing || frame == frameLimit;
-            // A window closed by the user still leaves its last picture when one was asked for.
-            if (closing && options.Screenshot == null) break;
-            if (lastFrame && options.Screenshot is { } shot) renderer.CaptureNextFrame(shot);
-
             window.Update(host);
             var now = clock.Elapsed;
             host.Step(frame == 1 ? TimeSpan.FromSeconds(1 / 60.0) : now - last);
             last = now;
             audio.Update();
-            if (frame == 1)
+            if (frame > 1) continue;
+            startup.Mark("first frame");
+            if (options.StartupProbe)
             {
-                startup.Mark("first frame");
-                audio.Start(); // opening the sound device can take a while: not before the first picture
+                Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
+                return;
             }
-            frameTimes?.Add(clock.Elapsed - now);
-            if (lastFrame) break;
+            audio.Start(); // opening the sound device can take a while: not before the first picture
         }
+    }
 
-        if (frameTimes != null) Console.WriteLine($"bench: {startup.Summary()}; {frameTimes.Summary()}");
-        if (captureError == null) return 0;
-        Console.Error.WriteLine($"Linvora: could not write the screenshot {options.Screenshot}: {captureError}");
-        return ScreenshotFailedExitCode;
+    /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>
+    private static int WriteScreenshot(GameHost host, string path)
+    {
+        try
+        {
+            var png = PngEncoder.EncodeRgb(host.ScreenCapture.Capture());
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Linvora: could not write the screenshot {path}: {e.Message}");
+            return ScreenshotFailedExitCode;
+        }
     }
 }
