@@ -39,7 +39,9 @@ internal static class DesktopRunner
             ScreenCapture = new RaylibScreenCapture(renderer),
             Clipboard = new RaylibClipboard(),
         });
+        startup.Mark("host");
         var game = GameScene.Build(host.Scene);
+        startup.Mark("scene");
         if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);

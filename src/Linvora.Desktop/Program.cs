@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupClock();
+        JitProfile.Start(args);
         var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep saves, caches and settings under DIR instead of the usual folders." };
         var size = new Option<WindowSize>("--size")
         {
