@@ -52,8 +52,9 @@ internal static class FloorLoop
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
             Rlgl.DrawRenderBatchActive();
-            stats.Add(Stopwatch.GetElapsedTime(start));
+            var work = Stopwatch.GetElapsedTime(start);
             EndDrawing();
+            stats.Add(work, Stopwatch.GetElapsedTime(start));
         }
         stats.End();
 

@@ -95,7 +95,12 @@ internal sealed class FrameBench
     {
         var stats = new FrameStats(name, frames);
         stats.Begin();
-        for (var f = 0; f < frames && !_window.CloseRequested; f++) stats.Add(Frame());
+        for (var f = 0; f < frames && !_window.CloseRequested; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var work = Frame();
+            stats.Add(work, Stopwatch.GetElapsedTime(start));
+        }
         stats.End();
         return stats;
     }
