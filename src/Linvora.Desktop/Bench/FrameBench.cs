@@ -3,6 +3,8 @@ using System.Numerics;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
 using Linvora.Game.Composition;
+using Linvora.Game.Flow;
+using R3;
 
 namespace Linvora.Desktop.Bench;
 
@@ -60,17 +62,24 @@ internal sealed class FrameBench
         host.InputSource = drag;
         var idle = bench.Measure("game idle", IdleFrames);
         drag.Playing = true;
+        // Shows the script really draws: the fill climbs close to 100 % every round.
+        var peakFill = 0;
+        using var fills = host.Messages.Receive<FillPercent>().Subscribe(f => peakFill = Math.Max(peakFill, f.Percent));
+        using var sampler = new AllocationSampler();
+        sampler.Start();
         var dragged = bench.Measure("game drag", frames);
+        sampler.Stop();
 
         var list = renderer.LastList;
         var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
         var floor = FloorLoop.Run(list.View, tiles, frames);
 
         Console.WriteLine($"bench: level {level.Level} stage {level.LevelIndex + 1} ({level.GridRows}x{level.GridCols}, {tiles.Count} tiles) at {window.PixelWidth}x{window.PixelHeight} px; " +
-            $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames");
+            $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames, peak fill {peakFill} %");
         Console.WriteLine($"  {idle}");
         Console.WriteLine($"  {dragged}");
         Console.WriteLine($"  {floor}");
+        Console.WriteLine($"  allocated most during the drag (sampled, all threads): {sampler.Top(6)}");
         Console.WriteLine($"  game drag / floor (median): {dragged.Median / floor.Median:F2}");
         Console.WriteLine($"  this run: {startup.Summary()}");
 
@@ -120,7 +129,7 @@ internal sealed class FrameBench
     }
 
     /// <summary>The solution's lines as the screen pixels of their cells.</summary>
-    private static List<IReadOnlyList<Vector2>> Solution(GameScene scene)
+    internal static List<IReadOnlyList<Vector2>> Solution(GameScene scene)
     {
         var lines = new List<IReadOnlyList<Vector2>>();
         foreach (var path in scene.Game.ActiveLevelData!.LinePositions ?? [])
