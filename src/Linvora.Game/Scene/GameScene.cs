@@ -194,7 +194,7 @@ public sealed class GameScene
         Camera.backgroundColor = Kit.Colors.Background;
     }
 
-    /// <summary>The board, centred, with the room between the play screen's bars (the larger of the two, on both sides).</summary>
+    /// <summary>The board, centred in the room the play screen's bars leave it.</summary>
     private void BuildBoard()
     {
         var go = new GameObject("Board");
@@ -202,8 +202,11 @@ public sealed class GameScene
         var room = new GameObject("GridContainer", go.transform).AddComponent<GridContainer>();
         room.maxWidth = Settings.Board.MaxWidth;
         room.sideMargin = Settings.Board.SideMargin;
-        var worldPerUnit = 2f * Settings.Camera.OrthographicSize / Settings.Canvas.Reference.Y;
-        room.barSpace = 2f * MathF.Max(Hud.TopInset, Hud.BottomInset) * worldPerUnit;
+        var fitter = room.gameObject.AddComponent<BoardRoomFitter>();
+        fitter.room = room;
+        fitter.canvas = ScreensCanvas;
+        fitter.topInset = Hud.TopInset;
+        fitter.bottomInset = Hud.BottomInset;
         Board.gridContainer = room;
         Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
     }

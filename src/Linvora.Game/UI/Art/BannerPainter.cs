@@ -12,10 +12,18 @@ public sealed class BannerPainter
 {
     private readonly StrokeFont _font = new();
 
+    /// <summary>Letters the stroke font cannot draw come out as gaps; say so once per picture.</summary>
+    private void WarnMissing(string word)
+    {
+        var missing = new string(word.Where(c => !_font.Has(c)).Distinct().ToArray());
+        if (missing.Length > 0) Engine.Debug.LogWarning($"[BannerPainter] \"{word}\" has characters the title font cannot draw: \"{missing}\"");
+    }
+
     /// <summary>A cheer banner at most <paramref name="maxWidth"/> pixels wide and <paramref name="maxUnit"/> pixels per grid unit.</summary>
     public Texture Cheer(string word, Color top, Color bottom, Color outline, float maxWidth, float maxUnit)
     {
-        var sideUnits = 2.2f;
+        WarnMissing(word);
+        var sideUnits = 2.6f;
         var unit = MathF.Min(maxUnit, maxWidth / (_font.Measure(word) + sideUnits * 2f));
         var stroke = unit * 0.5f;
         var rim = unit * 0.3f;
@@ -58,6 +66,7 @@ public sealed class BannerPainter
     /// <summary>The title: letters in turn take the colours, as if each were one line on the board.</summary>
     public Texture Title(string word, IReadOnlyList<Color> colors, float maxWidth, float maxUnit)
     {
+        WarnMissing(word);
         // The dots stick out by about one unit on each side.
         var unit = MathF.Min(maxUnit, maxWidth / (_font.Measure(word) + 2f));
         var stroke = unit * 0.42f;
@@ -77,16 +86,38 @@ public sealed class BannerPainter
             }
             var color = colors.Count > 0 ? colors[letter++ % colors.Count] : Color.White;
             var strokes = _font.Layout(c.ToString(), new Vector2(x, pad), unit);
-            var line = Shapes.Union(strokes.Select(s => Shapes.Stroke(s, stroke)).ToArray());
-            // The main stroke ends in two dots, like a line between its end cells; a closed letter has none.
-            var main = strokes[0];
-            var shape = Vector2.Distance(main[0], main[^1]) > unit * 0.5f
-                ? Shapes.Union(line, Shapes.Circle(main[0], dot), Shapes.Circle(main[^1], dot))
-                : line;
-            painter.Fill(shape, color, new RectF(x - dot, pad - dot, StrokeFont.GlyphWidth * unit + dot * 2f, StrokeFont.GlyphHeight * unit + dot * 2f));
+            if (strokes.Count > 0) PaintLetter(painter, strokes, stroke, dot, unit, color);
             x += (_font.Advance(c) + StrokeFont.LetterGap) * unit;
         }
         return painter.ToTexture("title-" + word);
+    }
+
+    /// <summary>
+    /// One title letter in its colour. The main stroke ends in two dots, like a line between its
+    /// end cells; a closed letter has none. Drawn from a distance field over the letter's own box.
+    /// </summary>
+    private static void PaintLetter(ShapePainter painter, List<Vector2[]> strokes, float stroke, float dot, float unit, Color color)
+    {
+        var points = strokes.SelectMany(s => s).ToList();
+        var x0 = Math.Max(0, (int)MathF.Floor(points.Min(p => p.X) - dot - 2f));
+        var y0 = Math.Max(0, (int)MathF.Floor(points.Min(p => p.Y) - dot - 2f));
+        var x1 = Math.Min(painter.Width, (int)MathF.Ceiling(points.Max(p => p.X) + dot + 2f));
+        var y1 = Math.Min(painter.Height, (int)MathF.Ceiling(points.Max(p => p.Y) + dot + 2f));
+        var origin = new Vector2(x0, y0);
+        var field = new DistanceField(x1 - x0, y1 - y0, stroke + 2f);
+        foreach (var s in strokes) field.AddStroke(s.Select(p => p - origin).ToArray());
+        var main = strokes[0];
+        var ends = Vector2.Distance(main[0], main[^1]) > unit * 0.5f ? new[] { main[0] - origin, main[^1] - origin } : [];
+        for (var y = 0; y < field.Height; y++)
+        {
+            for (var x = 0; x < field.Width; x++)
+            {
+                var coverage = field.Coverage(x, y, stroke);
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                foreach (var end in ends) coverage = MathF.Max(coverage, Math.Clamp(dot - Vector2.Distance(p, end) + 0.5f, 0f, 1f));
+                if (coverage > 0f) painter.Blend((y + y0) * painter.Width + x + x0, color, coverage);
+            }
+        }
     }
 
     private static void PaintSparkle(ShapePainter painter, Shape sparkle, Vector2 center, float size, Color color)

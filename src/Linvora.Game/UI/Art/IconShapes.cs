@@ -87,7 +87,7 @@ public static class IconShapes
     public static Shape Star() => Shapes.Star(V(50, 54), 5, 44, 19, 4);
 
     /// <summary>A four-pointed twinkle for the cheer pictures.</summary>
-    public static Shape Sparkle() => Shapes.Star(V(50, 50), 4, 48, 12, 2);
+    public static Shape Sparkle() => Shapes.Star(V(50, 50), 4, 46, 12, 2);
 
     public static Shape Crown() => Union(
         Polygon(3, V(16, 72), V(12, 30), V(33, 50), V(50, 22), V(67, 50), V(88, 30), V(84, 72)),

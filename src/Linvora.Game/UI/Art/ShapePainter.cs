@@ -43,14 +43,29 @@ public sealed class ShapePainter
             x1 = Math.Min(x1, (int)MathF.Ceiling(b.xMax * Scale) + 1);
             y1 = Math.Min(y1, (int)MathF.Ceiling(b.yMax * Scale) + 1);
         }
-        for (var y = y0; y <= y1; y++)
+        // Tiles wholly inside or outside the shape are settled by one distance at their centre;
+        // only the tiles along the edge are sampled pixel by pixel.
+        const int tile = 8;
+        var reach = tile * 0.7072f + 1f;
+        for (var ty = y0; ty <= y1; ty += tile)
         {
-            for (var x = x0; x <= x1; x++)
+            for (var tx = x0; tx <= x1; tx += tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f) / Scale;
-                var coverage = Math.Clamp(0.5f - shape(p) * Scale, 0f, 1f);
-                if (coverage <= 0f) continue;
-                Blend(y * Width + x, paint(p), coverage);
+                var xe = Math.Min(x1, tx + tile - 1);
+                var ye = Math.Min(y1, ty + tile - 1);
+                var centre = new Vector2((tx + xe + 1) / 2f, (ty + ye + 1) / 2f) / Scale;
+                var d = shape(centre) * Scale;
+                if (d > reach) continue;
+                var inside = d < -reach;
+                for (var y = ty; y <= ye; y++)
+                {
+                    for (var x = tx; x <= xe; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f) / Scale;
+                        var coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) * Scale, 0f, 1f);
+                        if (coverage > 0f) Blend(y * Width + x, paint(p), coverage);
+                    }
+                }
             }
         }
     }

@@ -35,7 +35,8 @@ public sealed class StrokeFont
         Add('N', [P(0, 6), P(0, 0), P(4, 6), P(4, 0)]);
         Add('O', ArcPoints(P(2, 3), 2, 3, 0, 360).ToArray());
         Add('P', Join([P(0, 6), P(0, 0), P(2.3f, 0)], ArcPoints(P(2.3f, 1.6f), 1.7f, 1.6f, -90, 90), [P(0, 3.2f)]));
-        Add('R', Join([P(0, 6), P(0, 0), P(2.3f, 0)], ArcPoints(P(2.3f, 1.6f), 1.7f, 1.6f, -90, 90), [P(0, 3.2f)]), [P(1.9f, 3.2f), P(4, 6)]);
+        // One path from foot to foot (the bowl's bar is walked twice), so the title can dot both feet.
+        Add('R', Join([P(0, 6), P(0, 0), P(2.3f, 0)], ArcPoints(P(2.3f, 1.6f), 1.7f, 1.6f, -90, 90), [P(0, 3.2f), P(1.9f, 3.2f), P(4, 6)]));
         Add('S', Join(ArcPoints(P(2, 1.5f), 1.85f, 1.5f, -25, -270), ArcPoints(P(2, 4.5f), 1.95f, 1.5f, -90, 155)));
         Add('T', [P(0, 0), P(4, 0)], [P(2, 0), P(2, 6)]);
         Add('U', Join([P(0, 0)], ArcPoints(P(2, 4), 2, 2, 180, 0), [P(4, 0)]));

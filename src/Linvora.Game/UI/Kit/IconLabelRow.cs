@@ -18,14 +18,18 @@ public sealed class IconLabelRow : Behaviour
 
     private string? _laidOutText;
     private float _laidOutWidth = -1f;
+    private float _laidOutScale = -1f;
 
     protected override void LateUpdate()
     {
         if (icon == null || label == null || label.rectTransform is not { } labelRect) return;
         var parentWidth = transform is RectTransform rt ? rt.rect.width : 0f;
-        if (label.text == _laidOutText && parentWidth == _laidOutWidth) return;
+        // Text is drawn at whole pixel sizes, so its width in canvas units shifts a little with the scale.
+        var scale = transform.lossyScale.Y;
+        if (label.text == _laidOutText && parentWidth == _laidOutWidth && scale == _laidOutScale) return;
         _laidOutText = label.text;
         _laidOutWidth = parentWidth;
+        _laidOutScale = scale;
 
         var iconWidth = icon.sizeDelta.X;
         var textWidth = MathF.Min(label.preferredWidth, MathF.Max(0f, parentWidth - iconWidth - spacing));
@@ -36,7 +40,8 @@ public sealed class IconLabelRow : Behaviour
         labelRect.anchorMin = new Vector2(0.5f, 0f);
         labelRect.anchorMax = new Vector2(0.5f, 1f);
         labelRect.pivot = new Vector2(0f, 0.5f);
-        labelRect.sizeDelta = new Vector2(textWidth + 2f, 0f);
+        // The pair is centred on the measured width; the box keeps some room to spare on the right.
+        labelRect.sizeDelta = new Vector2(MathF.Min(textWidth * 1.2f + 4f, MathF.Max(textWidth, parentWidth / 2f + total / 2f - iconWidth - spacing)), 0f);
         labelRect.anchoredPosition = new Vector2(start + iconWidth + spacing, 0f);
         label.alignment = TextAnchor.MiddleLeft;
     }

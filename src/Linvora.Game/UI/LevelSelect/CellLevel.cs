@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Game.Framework;
 using R3;
@@ -27,11 +28,11 @@ public sealed class CellLevel : Behaviour
         var unlocked = IsUnlock();
         _goOn?.SetActive(unlocked);
         _goOff?.SetActive(!unlocked);
-        var name = string.Format("{0}x{1}", _rowcow, _rowcow);
+        var name = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", _rowcow, _rowcow);
         foreach (var text in _textLevelnames) text.text = name;
         // A size opened through the previous one has no record of its own yet: nothing done in it.
-        if (unlocked) _textLevel.text = string.Format("LEVEL {0:D3}", levels.TryGetValue(_rowcow, out var stored) ? stored : 0);
-        else _textUnlockLevel.text = string.Format("{0}x{1} LEVEL 10", _rowcow - 1, _rowcow - 1);
+        if (unlocked) _textLevel.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0:D3}", levels.TryGetValue(_rowcow, out var stored) ? stored : 0);
+        else _textUnlockLevel.text = string.Format(CultureInfo.InvariantCulture, "{0}x{1} LEVEL 10", _rowcow - 1, _rowcow - 1);
     }
 
     public bool IsUnlock()

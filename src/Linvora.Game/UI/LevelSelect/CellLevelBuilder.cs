@@ -23,7 +23,7 @@ public static class CellLevelBuilder
         GridPicture(kit, card, rowcow, c.TextPrimary with { a = 0.9f });
         var onName = kit.Label(card, "Size", $"{rowcow}x{rowcow}", kit.Fonts.Title, c.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         onName.rectTransform!.Fill(m.Padding, 0f, m.Padding, 0f);
-        BottomRow(onName.rectTransform!, 86f, 84f);
+        BottomRow(onName.rectTransform!, 84f, 92f);
         cell._textLevel = kit.Label(card, "Progress", "LEVEL 000", kit.Fonts.Caption, c.TextPrimary with { a = 0.85f }, TextAnchor.MiddleLeft, bold: true);
         cell._textLevel.rectTransform!.Fill(m.Padding, 0f, m.Padding, 0f);
         BottomRow(cell._textLevel.rectTransform!, 36f, 48f);
@@ -34,7 +34,7 @@ public static class CellLevelBuilder
         kit.Icon(offCard, "Lock", kit.Art.Lock, c.TextMuted, 64f, RectLayout.TopLeft, new Vector2(m.Padding + 32f, -m.Padding - 32f));
         var offName = kit.Label(offCard, "Size", $"{rowcow}x{rowcow}", kit.Fonts.Title, c.TextSecondary, TextAnchor.MiddleLeft, bold: true);
         offName.rectTransform!.Fill(m.Padding, 0f, m.Padding, 0f);
-        BottomRow(offName.rectTransform!, 86f, 84f);
+        BottomRow(offName.rectTransform!, 84f, 92f);
         cell._textUnlockLevel = kit.Label(offCard, "Unlock", "", kit.Fonts.Caption, c.TextMuted, TextAnchor.MiddleLeft, bold: true);
         cell._textUnlockLevel.rectTransform!.Fill(m.Padding, 0f, m.Padding, 0f);
         BottomRow(cell._textUnlockLevel.rectTransform!, 36f, 48f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Game.Flow;
 using R3;
@@ -29,14 +30,8 @@ public sealed class LevelCell : RecyclingListCell
     public Slider _sliderStage = null!;
     public Image _imageBG = null!;
     public Image _imageBG_Off = null!;
-    public Gradient? _levelBG;
-    public Gradient? _levelBG_Off;
-
-    [Inject(Id = ZenId.LevelBG, Optional = true)]
-    private Gradient LevelBGSettings { set => _levelBG = value; }
-
-    [Inject(Id = ZenId.LevelBG_Off, Optional = true)]
-    private Gradient LevelBGOffSettings { set => _levelBG_Off = value; }
+    [Inject(Id = ZenId.LevelBG, Optional = true)] public Gradient? _levelBG;
+    [Inject(Id = ZenId.LevelBG_Off, Optional = true)] public Gradient? _levelBG_Off;
 
     public void SetInfo(int level)
     {
@@ -57,7 +52,7 @@ public sealed class LevelCell : RecyclingListCell
         _on?.SetActive(unlocked);
         _off?.SetActive(!unlocked);
         _clearAll?.SetActive(false);
-        var title = string.Format("LEVEL {0}", _level);
+        var title = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", _level);
         foreach (var text in _textDiffcult) text.text = title;
 
         if (unlocked)
@@ -65,14 +60,14 @@ public sealed class LevelCell : RecyclingListCell
             var last = game.GetLastCompleteLevel(_level);
             _clearAll?.SetActive(last + 2 > StagesPerLevel);
             var stage = (last + 1) % StagesPerLevel + 1;
-            _textCurLevel.text = string.Format("{0:D3} / 100", stage);
+            _textCurLevel.text = string.Format(CultureInfo.InvariantCulture, "{0:D3} / 100", stage);
             _sliderStage.value = stage / (float)StagesPerLevel;
-            _textHintBonus.text = string.Format("{0:D3}", game.GetPossibleHintBonusLevel(_level));
+            _textHintBonus.text = string.Format(CultureInfo.InvariantCulture, "{0:D3}", game.GetPossibleHintBonusLevel(_level));
             if (_levelBG != null) _imageBG.color = _levelBG.Evaluate(_level / (float)LevelCount) with { a = 1f };
         }
         else
         {
-            _textUnlockLevel.text = string.Format("LEVEL {0} / STAGE 20", _level - 1);
+            _textUnlockLevel.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} / STAGE 20", _level - 1);
             if (_levelBG_Off != null) _imageBG_Off.color = _levelBG_Off.Evaluate(_level / (float)LevelCount) with { a = _imageBG_Off.color.a };
         }
     }

@@ -31,15 +31,15 @@ public static class ResultPopupBuilder
         popup._imageText = cheer.gameObject.AddComponent<Image>();
         popup._imageText.raycastTarget = false;
 
-        var perfect = kit.Tag(card, "Perfect", "PERFECT", c.Success, c.Background, kit.Art.Star, RectLayout.Top, new Vector2(0f, -276f), new Vector2(250f, 56f));
+        var perfect = kit.Tag(card, "Perfect", "PERFECT", c.Success, c.Background, kit.Art.Star, RectLayout.Top, new Vector2(0f, -270f), new Vector2(250f, 56f));
         popup._perfect = perfect.gameObject;
 
-        var stats = RectLayout.Node(card, "Stats").TopBand(352f, 124f, m.Padding + 40f);
+        var stats = RectLayout.Node(card, "Stats").TopBand(358f, 124f, m.Padding + 40f);
         popup._textMoves = StatChip(kit, stats, "Moves", "MOVES", 0f);
         popup._textLines = StatChip(kit, stats, "Lines", "LINES", 0.5f);
 
         PopupFrame.Caption(kit, card, "NextCaption", "NEXT STAGE", 508f, 50f, f.Caption, c.TextSecondary);
-        popup._textLevel = PopupFrame.Caption(kit, card, "NextStage", "001", 556f, 170f, f.Display * 1.2f, c.Accent);
+        popup._textLevel = PopupFrame.Caption(kit, card, "NextStage", "001", 558f, 178f, f.Display * 1.2f, c.Accent);
 
         var next = RectLayout.Node(card, "Next").TopBand(764f, 150f, m.Padding + 40f);
         popup._btnNext = kit.PillButton(next, "NEXT", c.Success, c.Background, kit.Art.Play, f.Heading);
@@ -75,9 +75,9 @@ public static class ResultPopupBuilder
         chip.offsetMax = new Vector2(fromX == 0f ? -kit.Metrics.Gap / 2f : 0f, 0f);
         kit.Card(chip, kit.Colors.SurfaceRaised, kit.Metrics.RadiusMedium, shadow: false).raycastTarget = false;
         kit.Label(chip, "Caption", caption, kit.Fonts.Small, kit.Colors.TextSecondary, TextAnchor.MiddleCenter, bold: true)
-            .rectTransform!.TopBand(14f, 36f);
+            .rectTransform!.TopBand(10f, 36f);
         var value = kit.Label(chip, "Value", "-", kit.Fonts.Heading, kit.Colors.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        value.rectTransform!.BottomBand(10f, 70f);
+        value.rectTransform!.BottomBand(6f, 70f);
         return value;
     }
 

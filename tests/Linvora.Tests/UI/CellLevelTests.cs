@@ -1,0 +1,55 @@
+using Linvora.Game.Framework;
+using Linvora.Game.UI;
+
+namespace Linvora.Tests.UI;
+
+public class CellLevelTests
+{
+    // Stored numbers per grid size -> whether the 7x7 card is open and what it says.
+    [Theory]
+    [InlineData(null, null, false, "6x6 LEVEL 10")]
+    [InlineData(9, null, false, "6x6 LEVEL 10")]
+    [InlineData(10, null, true, "LEVEL 000")]
+    [InlineData(null, 4, true, "LEVEL 004")]
+    [InlineData(2, 123, true, "LEVEL 123")]
+    public void A_size_opens_with_its_own_record_or_past_level_10_of_the_size_before(int? sixBySix, int? sevenBySeven, bool unlocked, string caption)
+    {
+        using var w = new WidgetHost();
+        var levels = UserData.Instance.Level;
+        if (sixBySix is { } six) levels[6] = six;
+        if (sevenBySeven is { } seven) levels[7] = seven;
+        var card = w.S.BundleCards.Single(c => c._rowcow == 7);
+        w.T.Frame();
+
+        Assert.Equal(unlocked, card.IsUnlock());
+        Assert.Equal(unlocked, card._goOn!.activeSelf);
+        Assert.Equal(!unlocked, card._goOff!.activeSelf);
+        Assert.All(card._textLevelnames, t => Assert.Equal("7x7", t.text));
+        Assert.Equal(caption, unlocked ? card._textLevel.text : card._textUnlockLevel.text);
+    }
+
+    [Fact]
+    public void Cards_follow_the_record_as_it_changes()
+    {
+        using var w = new WidgetHost();
+        w.S.Screens.Show(WidgetScene.Bundles);
+        w.T.Frame();
+        var card = w.S.BundleCards.Single(c => c._rowcow == 9);
+        Assert.False(card.IsUnlock());
+
+        UserData.Instance.Level[8] = 10;
+        Assert.True(card._goOn!.activeSelf);
+        Assert.Equal("LEVEL 000", card._textLevel.text);
+
+        UserData.Instance.Level[9] = 3;
+        UserData.Instance.Level[9] = 8;
+        Assert.Equal("LEVEL 008", card._textLevel.text);
+    }
+
+    [Fact]
+    public void The_grid_has_a_card_for_every_size_from_5_to_11()
+    {
+        using var w = new WidgetHost();
+        Assert.Equal([5, 6, 7, 8, 9, 10, 11], w.S.BundleCards.Select(c => c._rowcow));
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Linvora.Engine;
+using Linvora.Game.Board;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.UI;
+
+/// <summary>A headless host running the <see cref="WidgetScene"/>, tapped through the same pointer input a player uses.</summary>
+public sealed class WidgetHost : IDisposable
+{
+    public WidgetHost(int width = 540, int height = 960)
+    {
+        T = new TestHost(TimeSpan.FromSeconds(1 / 30.0));
+        T.Host.Screen.Set(width, height, 96f);
+        S = WidgetScene.Build(T.Host);
+        T.Frame();
+    }
+
+    public TestHost T { get; }
+    public WidgetScene S { get; }
+
+    /// <summary>Taps the middle of a UI rectangle and lets the frame that follows run.</summary>
+    public void Tap(Component target)
+    {
+        var rect = ((RectTransform)target.transform).screenRect;
+        T.Tap(new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f));
+        T.Frame();
+    }
+
+    /// <summary>Starts a given stage of a level from its shipped file.</summary>
+    public LevelData Play(int level, int stageIndex)
+    {
+        var data = new LevelData(Map.LoadMap(level, stageIndex), level, stageIndex);
+        S.GameManager.StartLevel(level, data);
+        T.Frame();
+        return data;
+    }
+
+    public void Dispose() => T.Dispose();
+}
