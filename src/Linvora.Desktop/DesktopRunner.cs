@@ -21,13 +21,14 @@ internal static class DesktopRunner
         }
         if (options.Bare) return BareWindow.Run(options, startup);
 
-        // fontconfig answers while the window opens.
+        // fontconfig answers, and the sound device opens, while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
+        using var audio = new RaylibAudioBackend();
+        audio.BeginOpening();
         using var window = new RaylibWindow(options.Size.AtLeast(WindowSize.Minimum), WindowSize.Minimum);
         startup.Mark("window");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
-        using var audio = new RaylibAudioBackend();
         using var host = new GameHost(new GameHostOptions
         {
             Input = new RaylibInputSource(),
@@ -67,7 +68,7 @@ internal static class DesktopRunner
                 Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
                 return;
             }
-            audio.Start(); // opening the sound device can take a while: not before the first picture
+            audio.Start();
         }
     }
 
