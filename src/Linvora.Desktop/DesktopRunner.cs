@@ -21,29 +21,33 @@ internal static class DesktopRunner
         }
         if (options.Bare) return BareWindow.Run(options, startup);
 
-        // fontconfig answers, and the sound device opens, while the window opens.
+        // fontconfig answers, the sound device opens and the scene is built while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
         using var audio = new RaylibAudioBackend();
         audio.BeginOpening();
-        using var window = new RaylibWindow(options.Size.AtLeast(WindowSize.Minimum), WindowSize.Minimum);
+        var screen = options.Size.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
+        GameScene game = null!;
+        var building = SceneOnWorker.Start(() => new GameHost(new GameHostOptions
+        {
+            Input = new RaylibInputSource(),
+            Audio = audio,
+            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            Clipboard = new RaylibClipboard(),
+        }), host =>
+        {
+            game = GameScene.Build(host.Scene);
+            startup.Mark("scene");
+            if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+        });
+        using var window = new RaylibWindow(screen, WindowSize.Minimum);
         startup.Mark("window");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
-        using var host = new GameHost(new GameHostOptions
-        {
-            Input = new RaylibInputSource(),
-            Renderer = renderer,
-            Audio = audio,
-            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
-            ScreenWidth = window.PixelWidth,
-            ScreenHeight = window.PixelHeight,
-            ScreenCapture = new RaylibScreenCapture(renderer),
-            Clipboard = new RaylibClipboard(),
-        });
-        startup.Mark("host");
-        var game = GameScene.Build(host.Scene);
-        startup.Mark("scene");
-        if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+        using var host = building.Join();
+        host.Renderer = renderer;
+        host.ScreenCapture = new RaylibScreenCapture(renderer);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         RunFrames(options, window, host, audio, startup);
