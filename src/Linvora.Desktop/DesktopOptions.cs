@@ -20,4 +20,10 @@ internal sealed record DesktopOptions
 
     /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Open a bare window with the game's flags, present one frame and stop (the start-up baseline).</summary>
+    public bool Bare { get; init; }
+
+    /// <summary>Print a line once the first frame is presented and stop (the start-up benchmark's child).</summary>
+    public bool StartupProbe { get; init; }
 }

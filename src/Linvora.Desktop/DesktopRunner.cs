@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Linvora.Desktop.Bench;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
 using Linvora.Game.Composition;
@@ -18,64 +19,78 @@ internal static class DesktopRunner
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
         }
+        if (options.Bare) return BareWindow.Run(options, startup);
 
-        // fontconfig answers while the window opens.
+        // fontconfig answers, the sound device opens and the scene is built while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
-        using var window = new RaylibWindow(options.Size.AtLeast(WindowSize.Minimum), WindowSize.Minimum);
+        using var audio = new RaylibAudioBackend();
+        audio.BeginOpening();
+        var screen = options.Size.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
+        GameScene game = null!;
+        var building = SceneOnWorker.Start(() => new GameHost(new GameHostOptions
+        {
+            Input = new RaylibInputSource(),
+            Audio = audio,
+            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            Clipboard = new RaylibClipboard(),
+        }), host =>
+        {
+            game = GameScene.Build(host.Scene);
+            startup.Mark("scene");
+            if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+        });
+        using var window = new RaylibWindow(screen, WindowSize.Minimum);
         startup.Mark("window");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
-        using var audio = new RaylibAudioBackend();
-        using var host = new GameHost(new GameHostOptions
-        {
-            Input = new RaylibInputSource(),
-            Renderer = renderer,
-            Audio = audio,
-            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
-            ScreenWidth = window.PixelWidth,
-            ScreenHeight = window.PixelHeight,
-        });
-        var game = GameScene.Build(host.Scene);
-        if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+        using var host = building.Join();
+        host.Renderer = renderer;
+        host.ScreenCapture = new RaylibScreenCapture(renderer);
 
-        string? captureError = options.Screenshot == null ? null : "no frame was drawn";
-        renderer.CaptureFinished += (_, error) => captureError = error;
+        if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
+        RunFrames(options, window, host, audio, startup);
+        return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
+    }
 
-        var frameLimit = options.BenchFrames ?? options.Frames;
-        var frameTimes = options.BenchFrames is { } n ? new FrameTimes(n) : null;
-        if (frameTimes != null)
-        {
-            // Unthrottled, so the figures are the frame's own cost rather than the frame-rate cap.
-            host.TargetFrameRate = -1;
-            host.VSync = false;
-        }
+    private static void RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, StartupClock startup)
+    {
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
-        for (var frame = 1; ; frame++)
+        for (var frame = 1; frame != options.Frames + 1 && !window.CloseRequested; frame++)
         {
-            var closing = window.CloseRequested;
-            var lastFrame = closing || frame == frameLimit;
-            // A window closed by the user still leaves its last picture when one was asked for.
-            if (closing && options.Screenshot == null) break;
-            if (lastFrame && options.Screenshot is { } shot) renderer.CaptureNextFrame(shot);
-
             window.Update(host);
             var now = clock.Elapsed;
             host.Step(frame == 1 ? TimeSpan.FromSeconds(1 / 60.0) : now - last);
             last = now;
             audio.Update();
-            if (frame == 1)
+            if (frame > 1) continue;
+            startup.Mark("first frame");
+            if (options.StartupProbe)
             {
-                startup.Mark("first frame");
-                audio.Start(); // opening the sound device can take a while: not before the first picture
+                Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
+                return;
             }
-            frameTimes?.Add(clock.Elapsed - now);
-            if (lastFrame) break;
+            audio.Start();
         }
+    }
 
-        if (frameTimes != null) Console.WriteLine($"bench: {startup.Summary()}; {frameTimes.Summary()}");
-        if (captureError == null) return 0;
-        Console.Error.WriteLine($"Linvora: could not write the screenshot {options.Screenshot}: {captureError}");
-        return ScreenshotFailedExitCode;
+    /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>
+    private static int WriteScreenshot(GameHost host, string path)
+    {
+        try
+        {
+            var png = PngEncoder.EncodeRgb(host.ScreenCapture.Capture());
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Linvora: could not write the screenshot {path}: {e.Message}");
+            return ScreenshotFailedExitCode;
+        }
     }
 }

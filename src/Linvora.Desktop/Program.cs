@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Linvora.Desktop.Bench;
 
 namespace Linvora.Desktop;
 
@@ -8,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupClock();
+        JitProfile.Start(args);
         var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep saves, caches and settings under DIR instead of the usual folders." };
         var size = new Option<WindowSize>("--size")
         {
@@ -20,24 +22,33 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Write the last frame to FILE as a PNG." };
         var level = Positive(new Option<int?>("--level") { HelpName = "L", Description = "Open a stage of level L directly (with --stage)." });
         var stage = Positive(new Option<int?>("--stage") { HelpName = "S", Description = "The stage to open (with --level)." });
-        var benchFrames = Positive(new Option<int?>("--bench-frames") { HelpName = "N", Description = "Run N frames, then print start-up and frame-time figures." });
+        var benchFrames = Positive(new Option<int?>("--bench-frames") { HelpName = "N", Description = $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window." });
+        // Helpers of the benchmark, not for players.
+        var bare = new Option<bool>(StartupBench.BareOption) { Hidden = true };
+        var probe = new Option<bool>(StartupBench.ProbeOption) { Hidden = true };
 
-        var root = new RootCommand("Linvora, a line-drawing puzzle game.") { dataDir, size, frames, screenshot, level, stage, benchFrames };
+        var root = new RootCommand("Linvora, a line-drawing puzzle game.") { dataDir, size, frames, screenshot, level, stage, benchFrames, bare, probe };
         root.Validators.Add(result =>
         {
             if ((result.GetValue(level) == null) != (result.GetValue(stage) == null))
                 result.AddError("--level and --stage go together.");
         });
-        root.SetAction(parsed => DesktopRunner.Run(new DesktopOptions
+        root.SetAction(parsed =>
         {
-            DataDir = parsed.GetValue(dataDir),
-            Size = parsed.GetValue(size),
-            Frames = parsed.GetValue(frames),
-            Screenshot = parsed.GetValue(screenshot),
-            Level = parsed.GetValue(level),
-            Stage = parsed.GetValue(stage),
-            BenchFrames = parsed.GetValue(benchFrames),
-        }, startup));
+            var bench = parsed.GetValue(benchFrames) != null && parsed.GetValue(level) == null;
+            return DesktopRunner.Run(new DesktopOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                Size = parsed.GetValue(size),
+                Frames = parsed.GetValue(frames),
+                Screenshot = parsed.GetValue(screenshot),
+                Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(level),
+                Stage = bench ? FrameBench.DefaultStage : parsed.GetValue(stage),
+                BenchFrames = parsed.GetValue(benchFrames),
+                Bare = parsed.GetValue(bare),
+                StartupProbe = parsed.GetValue(probe),
+            }, startup);
+        });
         return root.Parse(args).Invoke();
     }
 

@@ -10,7 +10,11 @@ internal sealed class StartupClock
     private readonly long _mainTimestamp = Stopwatch.GetTimestamp();
     private readonly List<(string Name, long Timestamp)> _marks = new();
 
-    public void Mark(string name) => _marks.Add((name, Stopwatch.GetTimestamp()));
+    /// <summary>Safe from any thread: the scene is built beside the window.</summary>
+    public void Mark(string name)
+    {
+        lock (_marks) _marks.Add((name, Stopwatch.GetTimestamp()));
+    }
 
     public string Summary()
     {
@@ -18,7 +22,9 @@ internal sealed class StartupClock
         var beforeMain = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(_mainTimestamp);
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"main {beforeMain.TotalMilliseconds:F0} ms");
-        foreach (var (name, timestamp) in _marks)
+        (string Name, long Timestamp)[] marks;
+        lock (_marks) marks = _marks.OrderBy(m => m.Timestamp).ToArray();
+        foreach (var (name, timestamp) in marks)
             text.Append(CultureInfo.InvariantCulture, $", {name} {(beforeMain + Stopwatch.GetElapsedTime(_mainTimestamp, timestamp)).TotalMilliseconds:F0} ms");
         text.Append(" after process start");
         return text.ToString();

@@ -85,9 +85,11 @@ internal sealed unsafe class MeshBatch : IDisposable
             {
                 var s = _slots[slot];
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
-                if (geometryChanged || s.Matrix != command.Matrix) WritePositions(ref s, command.Matrix);
+                var moved = geometryChanged || s.Matrix != command.Matrix;
+                if (moved) WritePositions(ref s, command.Matrix);
                 if (geometryChanged) WriteIndices(ref s);
-                if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
+                // The light is baked into the colours, so a turn changes them too.
+                if (moved || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
                 _slots[slot] = s;
             }
 
@@ -149,16 +151,20 @@ internal sealed unsafe class MeshBatch : IDisposable
         _dirtyPositions.Add(s.FirstVertex, s.VertexCount);
     }
 
-    /// <summary>Vertex colours times the renderer's tint.</summary>
+    /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
     private void WriteColors(ref Slot s, Color32 tint)
     {
-        var source = s.Source.colors32;
+        var colors = s.Source.colors32;
+        var positions = s.Source.vertices;
+        var normals = s.Source.normals;
+        var light = new SoftLight(s.Matrix);
         var target = new Span<Color32>((Color32*)_gpu.Colors + s.FirstVertex, s.VertexCount);
-        var n = Math.Min(source.Length, s.VertexCount);
-        if (tint == Color32.White) source.AsSpan(0, n).CopyTo(target);
-        else for (var v = 0; v < n; v++) target[v] = source[v] * tint;
-        // A mesh without colours shows the tint alone, as an untextured default material would.
-        if (n < s.VertexCount) target[n..].Fill(tint);
+        for (var v = 0; v < target.Length; v++)
+        {
+            // A mesh without colours shows the tint alone, as an untextured default material would.
+            var color = v < colors.Length ? (tint == Color32.White ? colors[v] : colors[v] * tint) : tint;
+            target[v] = light.Apply(color, positions[v], v < normals.Length ? normals[v] : null);
+        }
         s.ColorVersion = s.Source.ColorVersion;
         s.Tint = tint;
         _dirtyColors.Add(s.FirstVertex, s.VertexCount);

@@ -14,16 +14,27 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly List<ClipData> _clips = new();
     private readonly List<RaylibMusicVoice> _music = new();
+    private Task<bool>? _opening;
     private bool _started;
     private bool _ready;
 
-    /// <summary>Opens the sound device; safe to call again. Kept off the first frame's path.</summary>
+    /// <summary>
+    /// Starts opening the sound device on a worker thread (it takes 10–20 ms, more with some
+    /// sound servers), so it happens while the window opens rather than in the first frame.
+    /// </summary>
+    public void BeginOpening() => _opening ??= Task.Run(() =>
+    {
+        InitAudioDevice();
+        return (bool)IsAudioDeviceReady();
+    });
+
+    /// <summary>Waits for the sound device to be open; safe to call again.</summary>
     public void Start()
     {
         if (_started) return;
         _started = true;
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        BeginOpening();
+        _ready = _opening!.GetAwaiter().GetResult();
         if (!_ready) Debug.LogWarning("[Audio] No sound device could be opened; the game plays silently.");
     }
 
@@ -66,6 +77,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        Start(); // a device still opening must be open before it can be closed
         foreach (var voice in _music) voice.Stop();
         _music.Clear();
         foreach (var clip in _clips) clip.Release();

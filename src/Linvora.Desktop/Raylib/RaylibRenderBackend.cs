@@ -16,7 +16,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibWorldPass _world = new();
     private readonly RaylibUiPass _ui;
-    private string? _capturePath;
 
     public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts)
     {
@@ -30,12 +29,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public IFontMetrics FontMetrics => Fonts;
 
-    /// <summary>Writes the next rendered frame to a PNG file; the result is reported through <see cref="CaptureFinished"/>.</summary>
-    public void CaptureNextFrame(string path) => _capturePath = path;
-
-    /// <summary>Raised with the path and null on success, or an error message.</summary>
-    public event Action<string, string?>? CaptureFinished;
-
     public void Render(GameHost host)
     {
         RenderList list;
@@ -48,6 +41,28 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         BeginDrawing();
+        Draw(list);
+        Rlgl.DrawRenderBatchActive();
+        Submitted?.Invoke();
+        EndDrawing();
+        Presented?.Invoke();
+        _textures.EndFrame();
+    }
+
+    /// <summary>Raised when the frame's drawing is handed to the GPU, just before the swap (and any frame-rate wait).</summary>
+    public event Action? Submitted;
+
+    /// <summary>Raised right after the swap (and any frame-rate wait).</summary>
+    public event Action? Presented;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderList LastList => _builder.List;
+
+    /// <summary>Draws the last frame's list into the back buffer again, without presenting it (for reading pixels back).</summary>
+    public void RedrawLastFrame() => Draw(_builder.List);
+
+    private void Draw(RenderList list)
+    {
         // raylib scales screen units up to pixels on HiDPI; this backend draws in pixels directly.
         Rlgl.LoadIdentity();
         var background = list.HasView ? list.View.Background : list.ClearColor;
@@ -58,14 +73,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.LoadIdentity(); // EndMode3D puts the screen scale back
         }
         _ui.Draw(list.Ui, _window.PixelHeight);
-        if (_capturePath is { } path)
-        {
-            _capturePath = null;
-            ScreenCapture.WritePng(path, out var error);
-            CaptureFinished?.Invoke(path, error);
-        }
-        EndDrawing();
-        _textures.EndFrame();
     }
 
     public void Dispose()

@@ -26,7 +26,7 @@ internal sealed class RaylibWindow : IDisposable
         _minimum = minimum;
         SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRun: a minimised window would otherwise block in EndDrawing and never hear its resume.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
         InitWindow(size.Width, size.Height, Title);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         SetTargetFPS(TargetFps);

@@ -60,7 +60,7 @@ public sealed class GameHost : IDisposable
     public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
     public static GameHost? CurrentOrNull => _current;
 
-    public int MainThreadId { get; }
+    public int MainThreadId { get; private set; }
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     public Scene Scene { get; }
@@ -118,6 +118,16 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Runs the action on the main thread in this or the next frame's queue phase. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>
+    /// Makes the calling thread this host's main thread, before the first frame: a scene built on a
+    /// worker (while the window opened on this thread) is run from here on.
+    /// </summary>
+    public void AdoptCurrentThread()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        _current = this;
+    }
 
     /// <summary>Asks for an application pause (true) or resume (false); components hear it at the start of the next frame.</summary>
     public void SetApplicationPaused(bool paused) => _requestedPause = paused;

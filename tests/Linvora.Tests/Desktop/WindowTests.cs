@@ -4,16 +4,18 @@ namespace Linvora.Tests.Desktop;
 public class WindowTests
 {
     [SkippableTheory]
-    [InlineData("540x960", 540, 960)]
-    [InlineData("300x500", 360, 640)] // below the minimum: the window keeps the layout's smallest size
-    public void Screenshot_is_an_rgb_picture_of_the_window(string size, int width, int height)
+    [InlineData("540x960", 540, 960, "")]
+    [InlineData("300x500", 360, 640, "")] // below the minimum: the window keeps the layout's smallest size
+    [InlineData("540x960", 540, 960, "23 1")] // an 11x11 stage, read back through the engine's screen capture
+    public void Screenshot_is_an_rgb_picture_of_the_window(string size, int width, int height, string stage)
     {
         Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
         var dir = Directory.CreateTempSubdirectory("linvora-window-");
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var result = DesktopProcess.RunWindowed("--size", size, "--frames", "5", "--screenshot", shot, "--data-dir", dir.FullName);
+            string[] open = stage.Length == 0 ? [] : ["--level", stage.Split(' ')[0], "--stage", stage.Split(' ')[1]];
+            var result = DesktopProcess.RunWindowed(["--size", size, "--frames", "40", "--screenshot", shot, "--data-dir", dir.FullName, .. open]);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
             var png = PngImage.Read(shot);
@@ -26,6 +28,19 @@ public class WindowTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [SkippableTheory]
+    [InlineData("--bare")]
+    [InlineData("--startup-probe")]
+    public void Start_up_probes_say_when_the_first_frame_is_presented_and_stop(string probe)
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+        var result = DesktopProcess.RunWindowed(probe, "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.Matches(@"first frame presented: main \d+ ms, .*first frame \d+ ms after process start", result.StdOut);
     }
 
     [SkippableFact]

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Linvora.Desktop.Raylib;
+using Linvora.Engine;
+using Linvora.Game.Composition;
+using Linvora.Game.Flow;
+using R3;
+
+namespace Linvora.Desktop.Bench;
+
+/// <summary>
+/// The window benchmark: the game on an 11×11 stage, first idle and then under a scripted drag,
+/// then the floor (the same tiles drawn bare), then the start-up of the game against a bare window.
+/// Frames step a fixed 1/60 s of game time, unthrottled, so the script plays the same way on any machine.
+/// </summary>
+internal sealed class FrameBench
+{
+    /// <summary>Levels 23 to 25 are 11×11.</summary>
+    public const int DefaultLevel = 23;
+    public const int DefaultStage = 1;
+
+    private const int SettleFrames = 180; // the stage opens and its tiles fly in
+    private const int IdleFrames = 300;
+    private const string TileMeshName = "GridCellTile";
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1 / 60.0);
+
+    private readonly GameHost _host;
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderBackend _renderer;
+    private readonly RaylibAudioBackend _audio;
+    private long _submitted;
+    private long _presented;
+
+    private FrameBench(GameHost host, RaylibWindow window, RaylibRenderBackend renderer, RaylibAudioBackend audio)
+    {
+        _host = host;
+        _window = window;
+        _renderer = renderer;
+        _audio = audio;
+        renderer.Submitted += () => _submitted = Stopwatch.GetTimestamp();
+        renderer.Presented += () => _presented = Stopwatch.GetTimestamp();
+    }
+
+    public static int Run(GameHost host, RaylibWindow window, RaylibRenderBackend renderer, RaylibAudioBackend audio,
+        GameScene scene, DesktopOptions options, StartupClock startup)
+    {
+        var bench = new FrameBench(host, window, renderer, audio);
+        var frames = options.BenchFrames ?? 0;
+        host.InputSource = new HeadlessInput();
+        for (var f = 0; f < SettleFrames; f++)
+        {
+            bench.Frame();
+            if (f == 0) startup.Mark("first frame");
+        }
+        if (scene.Game.ActiveLevelData is not { } level || level.GridRows == 0)
+        {
+            Console.Error.WriteLine("bench: the stage did not open");
+            return 1;
+        }
+
+        var drag = new ScriptedDrag(ScriptedDrag.AlmostSolving(Solution(scene)));
+        host.InputSource = drag;
+        var idle = bench.Measure("game idle", IdleFrames);
+        drag.Playing = true;
+        // Shows the script really draws: the fill climbs close to 100 % every round.
+        var peakFill = 0;
+        using var fills = host.Messages.Receive<FillPercent>().Subscribe(f => peakFill = Math.Max(peakFill, f.Percent));
+        using var sampler = new AllocationSampler();
+        sampler.Start();
+        var dragged = bench.Measure("game drag", frames);
+        sampler.Stop();
+
+        var list = renderer.LastList;
+        var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
+        var floor = FloorLoop.Run(list.View, tiles, frames);
+
+        Console.WriteLine($"bench: level {level.Level} stage {level.LevelIndex + 1} ({level.GridRows}x{level.GridCols}, {tiles.Count} tiles) at {window.PixelWidth}x{window.PixelHeight} px; " +
+            $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames, peak fill {peakFill} %");
+        Console.WriteLine($"  {idle}");
+        Console.WriteLine($"  {dragged}");
+        Console.WriteLine($"  {floor}");
+        Console.WriteLine($"  allocated most during the drag (sampled, all threads): {sampler.Top(6)}");
+        Console.WriteLine($"  game drag / floor (median): {dragged.Median / floor.Median:F2}");
+        Console.WriteLine($"  this run: {startup.Summary()}");
+
+        var data = Directory.CreateTempSubdirectory("linvora-bench-");
+        try
+        {
+            var size = $"{options.Size.Width}x{options.Size.Height}";
+            var result = StartupBench.Run(
+                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(), "--stage", (level.LevelIndex + 1).ToString()],
+                ["--size", size]);
+            if (result == null) return 1;
+            Console.WriteLine($"  {result}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        return 0;
+    }
+
+    private FrameStats Measure(string name, int frames)
+    {
+        var stats = new FrameStats(name, frames);
+        stats.Begin();
+        for (var f = 0; f < frames && !_window.CloseRequested; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var work = Frame();
+            stats.Add(work, Stopwatch.GetElapsedTime(start));
+        }
+        stats.End();
+        return stats;
+    }
+
+    /// <summary>One frame; returns its work time, the swap left out.</summary>
+    private TimeSpan Frame()
+    {
+        // Unthrottled, so the figures are the frame's own cost rather than the frame-rate cap.
+        _host.TargetFrameRate = -1;
+        _host.VSync = false;
+        var start = Stopwatch.GetTimestamp();
+        _window.Update(_host);
+        _host.Step(Step);
+        _audio.Update();
+        var end = Stopwatch.GetTimestamp();
+        return Stopwatch.GetElapsedTime(start, end) - Stopwatch.GetElapsedTime(_submitted, _presented);
+    }
+
+    /// <summary>The solution's lines as the screen pixels of their cells.</summary>
+    internal static List<IReadOnlyList<Vector2>> Solution(GameScene scene)
+    {
+        var lines = new List<IReadOnlyList<Vector2>>();
+        foreach (var path in scene.Game.ActiveLevelData!.LinePositions ?? [])
+        {
+            var points = new List<Vector2>();
+            foreach (var pos in path)
+            {
+                var screen = scene.Camera.WorldToScreenPoint(scene.Board.GetCell(pos).gridCell.transform.position);
+                points.Add(new Vector2(screen.X, screen.Y));
+            }
+            lines.Add(points);
+        }
+        return lines;
+    }
+}

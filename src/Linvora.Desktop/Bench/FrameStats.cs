@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Linvora.Desktop.Bench;
+
+/// <summary>
+/// One phase of a benchmark: the work time of each frame (without the swap and any frame-rate
+/// wait), the bytes the main thread allocated and the gen-0 collections while it ran.
+/// </summary>
+internal sealed class FrameStats(string name, int capacity)
+{
+    private readonly double[] _milliseconds = new double[capacity];
+    private readonly double[] _wholeMilliseconds = new double[capacity];
+    private int _count;
+    private long _allocatedAtStart;
+    private long _allocatedAtEnd;
+    private int _gen0AtStart;
+    private int _gen0AtEnd;
+
+    public string Name { get; } = name;
+    public int Count => _count;
+    public bool Full => _count == _milliseconds.Length;
+
+    public void Begin()
+    {
+        _gen0AtStart = GC.CollectionCount(0);
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>A frame's work, and the whole frame with the swap (where the GPU, or here the software rasteriser, catches up).</summary>
+    public void Add(TimeSpan work, TimeSpan whole)
+    {
+        if (_count == _milliseconds.Length) return;
+        _wholeMilliseconds[_count] = whole.TotalMilliseconds;
+        _milliseconds[_count++] = work.TotalMilliseconds;
+    }
+
+    public void End()
+    {
+        _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _gen0AtEnd = GC.CollectionCount(0);
+    }
+
+    public double Median => Percentile(_milliseconds, 0.5);
+    public double P99 => Percentile(_milliseconds, 0.99);
+    public double WholeMedian => Percentile(_wholeMilliseconds, 0.5);
+    public double BytesPerFrame => _count == 0 ? 0 : (double)(_allocatedAtEnd - _allocatedAtStart) / _count;
+    public int Gen0Collections => _gen0AtEnd - _gen0AtStart;
+
+    private double Percentile(double[] values, double p)
+    {
+        if (_count == 0) return double.NaN;
+        var sorted = values.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        return sorted[(int)Math.Clamp(Math.Ceiling(_count * p) - 1, 0, _count - 1)];
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Name,-11} {_count,5} frames: median {Median,6:F3} ms, p99 {P99,6:F3} ms, {BytesPerFrame,7:F1} B/frame, gen-0 collections {Gen0Collections}; with the swap: median {WholeMedian,6:F3} ms");
+}

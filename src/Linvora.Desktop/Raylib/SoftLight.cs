@@ -1,0 +1,47 @@
+using System.Numerics;
+using Linvora.Engine;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// The world's lighting, baked into vertex colours: a light from the upper left in front of the
+/// board, and a gentle top-to-bottom fall-off across each mesh. A face turned to the camera keeps its
+/// colour in the middle, so the palette reads true; a flipping tile darkens as it turns edge-on.
+/// </summary>
+internal readonly struct SoftLight
+{
+    private const float Ambient = 0.5f;
+    private const float Gradient = 0.08f; // brighter at the top, darker at the bottom, as a fraction
+
+    // The camera looks along +z: faces towards it point along -z.
+    private static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.35f, 0.55f, -1f));
+    private static readonly float FacingCamera = Vector3.Dot(-Vector3.UnitZ, ToLight);
+
+    private readonly Matrix4x4 _matrix;
+    private readonly float _halfHeight;
+
+    public SoftLight(in Matrix4x4 matrix)
+    {
+        _matrix = matrix;
+        // Half a unit of the mesh's own size: the fall-off scales with the object, not the world.
+        _halfHeight = MathF.Max(1e-6f, 0.5f * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length());
+    }
+
+    public Color32 Apply(Color32 color, Vector3 position, Vector3? normal)
+    {
+        var light = 1f;
+        if (normal is { } n && n != Vector3.Zero)
+        {
+            var world = Vector3.Normalize(Vector3.TransformNormal(n, _matrix));
+            // Faces are two-sided (the flip shows the back): light the side the camera sees.
+            if (world.Z > 0f) world = -world;
+            var diffuse = MathF.Max(0f, Vector3.Dot(world, ToLight)) / FacingCamera;
+            light = Ambient + (1f - Ambient) * MathF.Min(diffuse, 1.15f);
+        }
+        var height = Vector3.TransformNormal(position, _matrix).Y / _halfHeight;
+        light *= 1f + Gradient * Math.Clamp(height, -1f, 1f);
+        return new Color32(Scale(color.r, light), Scale(color.g, light), Scale(color.b, light), color.a);
+    }
+
+    private static byte Scale(byte channel, float factor) => (byte)Math.Clamp((int)(channel * factor + 0.5f), 0, 255);
+}
