@@ -1,3 +1,5 @@
+using Linvora.Game.UI;
+using Linvora.Game.Framework;
 using System.Diagnostics;
 using System.Numerics;
 using Linvora.Desktop.Raylib;
@@ -56,6 +58,15 @@ internal sealed class FrameBench
         {
             Console.Error.WriteLine("bench: the stage did not open");
             return 1;
+        }
+
+        // A first run asks for ad consent over the board; the bench answers "general ads only" so
+        // the drag reaches the tiles, and says so.
+        if (host.Scene.FindFirst<Consent>() is { state: Popup.State.Shown } consent)
+        {
+            Console.WriteLine("bench: answered the consent question with \"general ads only\" to reach the board");
+            consent.Answer(0);
+            for (var f = 0; f < SettleFrames; f++) bench.Frame();
         }
 
         var drag = new ScriptedDrag(ScriptedDrag.AlmostSolving(Solution(scene)));

@@ -1,3 +1,4 @@
+using Linvora.Tests.Composition;
 using Linvora.Desktop.Bench;
 using Linvora.Engine;
 using Linvora.Game.Composition;
@@ -15,7 +16,7 @@ public class BenchScriptTests
     public void The_drag_fills_the_11x11_stage_almost_completely_then_resets_and_plays_the_same_round_again()
     {
         using var t = new TestHost();
-        var scene = GameScene.Build(t.Scene);
+        var scene = TestScene.Build(t); // consent answered, so no popup stands between the drag and the board
         scene.OpenStage(FrameBench.DefaultLevel, FrameBench.DefaultStage);
         t.Advance(3.0);
         Assert.Equal((11, 11), (scene.Game.ActiveLevelData!.GridRows, scene.Game.ActiveLevelData.GridCols));
