@@ -9,6 +9,7 @@ using Linvora.Tests.TestSupport;
 namespace Linvora.Tests.Desktop;
 
 /// <summary>The real window on a private X server, played with xdotool the way a person would.</summary>
+[Collection(WindowCollection.Name)]
 public class EndToEndTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

@@ -1,6 +1,7 @@
 namespace Linvora.Tests.Desktop;
 
 /// <summary>The real window under a display (Xvfb when installed): a few frames and a screenshot.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     [SkippableTheory]

@@ -32,13 +32,15 @@ public class StartupRoutinesTests
     {
         var scans = 0;
         var runner = RunnerOverTests(() => scans++);
-        using var log = new LogCapture(StartupProbe.FailureText);
+        // Scene tests' hosts run these probes too (they live in the test assembly), so only this
+        // thread's lines count.
+        using var log = new LogCapture();
         using var first = new TestHost();
         using var second = new TestHost();
 
         runner.Run(RuntimeInitializeLoadType.BeforeSceneLoad, first.Host);
         Assert.Equal(["Before", "Throws"], StartupProbe.RunsUnder(first.Host));
-        Assert.Single(log.Lines, l => l.Level == Debug.Level.Exception);
+        Assert.Single(log.Lines, l => l.Level == Debug.Level.Exception && l.Message.Contains(StartupProbe.FailureText));
 
         runner.Run(RuntimeInitializeLoadType.BeforeSceneLoad, first.Host);
         runner.Run(RuntimeInitializeLoadType.BeforeSceneLoad, second.Host);
@@ -47,7 +49,7 @@ public class StartupRoutinesTests
 
         Assert.Equal(["Before", "Throws"], StartupProbe.RunsUnder(first.Host));
         Assert.Equal(["After", "AfterPrivate"], StartupProbe.RunsUnder(second.Host));
-        Assert.Single(log.Lines, l => l.Level == Debug.Level.Exception);
+        Assert.Single(log.Lines, l => l.Level == Debug.Level.Exception && l.Message.Contains(StartupProbe.FailureText));
         Assert.Equal(1, scans);
     }
 
