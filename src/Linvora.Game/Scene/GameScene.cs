@@ -91,7 +91,9 @@ public sealed class GameScene
         host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
         var colors = SettingBlockColor.Load();
         host.Container = Installers.Build(colors);
-        var game = new GameScene(settings ?? SceneSettings.Load(), WidgetKit.Load());
+        var kit = WidgetKit.Load();
+        kit.Art.PaintAhead();
+        var game = new GameScene(settings ?? SceneSettings.Load(), kit);
         using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;

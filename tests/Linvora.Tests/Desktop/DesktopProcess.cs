@@ -19,8 +19,18 @@ public static class DesktopProcess
         if (XvfbRun is { } xvfb)
         {
             // A random first server number keeps parallel runs from racing for the same display.
-            var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-s", "-screen 0 1280x1024x24", Dotnet(), DllPath() };
-            return Run(xvfb, [.. prefix, .. args], _ => { });
+            // Our own authority file: xvfb-run's own temporary folder sometimes fails to be removed
+            // and then it exits with 5 whatever the game returned.
+            var auth = Path.GetTempFileName();
+            try
+            {
+                var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-f", auth, "-s", "-screen 0 1280x1024x24", Dotnet(), DllPath() };
+                return Run(xvfb, [.. prefix, .. args], _ => { });
+            }
+            finally
+            {
+                File.Delete(auth);
+            }
         }
         return Run(Dotnet(), [DllPath(), .. args], _ => { });
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Linvora.Engine;
 
@@ -10,12 +11,30 @@ namespace Linvora.Game.UI;
 public sealed class UiArt
 {
     private readonly UiTheme _theme;
-    private readonly Dictionary<string, Sprite> _icons = new();
+    // Concurrent because PaintAhead fills it from several threads; painting itself is pure.
+    private readonly ConcurrentDictionary<string, Sprite> _icons = new();
     private Sprite[]? _cheers;
     private Sprite? _spinner;
     private Sprite? _glow;
 
     public UiArt(UiTheme theme) => _theme = theme;
+
+    /// <summary>
+    /// Paints the fixed pictures on several cores at once, so building the screens finds them
+    /// ready instead of painting them one by one on the building thread.
+    /// </summary>
+    public void PaintAhead()
+    {
+        Action[] pictures =
+        [
+            () => _ = Cheers, () => _ = Spinner, () => _ = Glow,
+            () => _ = Bulb, () => _ = Reset, () => _ = Undo, () => _ = Home, () => _ = Share,
+            () => _ = ChevronLeft, () => _ = ChevronRight, () => _ = Gear, () => _ = MusicNote,
+            () => _ = Speaker, () => _ = Lock, () => _ = Check, () => _ = Close, () => _ = Star,
+            () => _ = Sparkle, () => _ = Crown, () => _ = Play, () => _ = List, () => _ = Plus,
+        ];
+        Parallel.Invoke(pictures);
+    }
 
     public Sprite Bulb => Icon(nameof(Bulb), IconShapes.Bulb);
     public Sprite Reset => Icon(nameof(Reset), IconShapes.Reset);
