@@ -91,6 +91,7 @@ internal static class DesktopRunner
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
+        using var scope = host.Enter();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
 
