@@ -30,6 +30,12 @@ internal sealed record DesktopOptions
     /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Measure the game at rest for this many seconds per screen, against a bare window.</summary>
+    public double? BenchIdle { get; init; }
+
+    /// <summary>The idle benchmark's child: a bare window idling this many seconds, then its figures.</summary>
+    public double? BareIdle { get; init; }
+
     /// <summary>Print every log line on the terminal too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 
@@ -60,6 +66,8 @@ internal sealed record DesktopOptions
             Stage = bench ? FrameBench.DefaultStage : parsed.GetValue(o.Stage),
             BenchFrames = parsed.GetValue(o.BenchFrames),
             Verbose = parsed.GetValue(o.Verbose),
+            BenchIdle = parsed.GetValue(o.BenchIdle),
+            BareIdle = parsed.GetValue(o.BareIdle),
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
         };
@@ -89,11 +97,14 @@ internal sealed record DesktopOptions
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
             1, int.MaxValue);
+        public readonly Option<double?> BenchIdle = Seconds("--bench-idle",
+            $"Benchmark: the CPU used and frames drawn over SECONDS on the home screen and on a stage at rest (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), against a bare window.");
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line on the terminal as well as in the log file." };
 
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
+        public readonly Option<double?> BareIdle = Seconds(IdleBench.BareOption, "", hidden: true);
 
         public static RootCommand Command => Instance.command;
 
@@ -106,7 +117,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Verbose, Bare, Probe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, Verbose, Bare, Probe, BareIdle };
             command.Validators.Add(result =>
             {
                 if ((result.GetResult(Level) == null) != (result.GetResult(Stage) == null))
@@ -121,6 +132,22 @@ internal sealed record DesktopOptions
             result.AddError($"--size wants WIDTHxHEIGHT, such as {DefaultSize}; got \"{text}\".");
             return default;
         }
+
+        /// <summary>A length of time in seconds, more than none and at most an hour.</summary>
+        private static Option<double?> Seconds(string name, string description, bool hidden = false) => new(name)
+        {
+            HelpName = "SECONDS",
+            Description = description,
+            Hidden = hidden,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= 3600)
+                    return value;
+                result.AddError($"{name} wants a number of seconds from 0.1 to 3600; got \"{text}\".");
+                return null;
+            },
+        };
 
         /// <summary>A whole number in a range; anything else (letters, fractions, too many digits) is refused by name.</summary>
         private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)

@@ -20,7 +20,8 @@ internal static class DesktopRunner
 
     public static int Run(DesktopOptions options, StartupClock startup)
     {
-        if (options.Bare) return RunBare(options, startup);
+        if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
+        if (options.BenchIdle != null && options.DataDir == null) return InFreshDataFolder(options, startup);
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)
@@ -43,19 +44,29 @@ internal static class DesktopRunner
         using (instance) return RunGame(options, paths, startup);
     }
 
+    /// <summary>The idle benchmark answers the first-run questions; it does so in a folder of its own, not the player's.</summary>
+    private static int InFreshDataFolder(DesktopOptions options, StartupClock startup)
+    {
+        var data = Directory.CreateTempSubdirectory("linvora-idle-");
+        try { return Run(options with { DataDir = data.FullName }, startup); }
+        finally { data.Delete(recursive: true); }
+    }
+
     private static int RunBare(DesktopOptions options, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (display == null)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
         }
-        return BareWindow.Run(options, startup);
+        return options.BareIdle is { } seconds ? IdleBench.RunBareWindow(options with { BenchIdle = seconds }) : BareWindow.Run(options, startup);
     }
 
     private static int RunGame(DesktopOptions options, AppPaths paths, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (display == null)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
@@ -83,7 +94,8 @@ internal static class DesktopRunner
         {
             game = GameScene.Build(host.Scene);
             startup.Mark("scene");
-            if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+            // The idle benchmark opens its stage itself, after the home screen.
+            if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
         });
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
         startup.Mark("window");
@@ -96,7 +108,8 @@ internal static class DesktopRunner
         host.ScreenCapture = new RaylibScreenCapture(renderer);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
-        RunFrames(options, window, host, audio, startup);
+        var code = RunFrames(options, window, host, audio, renderer, game, startup);
+        if (code != 0) return code;
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
     }
 
@@ -122,28 +135,29 @@ internal static class DesktopRunner
         }
     }
 
-    private static void RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, StartupClock startup)
+    private static int RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, RaylibRenderBackend renderer,
+        GameScene game, StartupClock startup)
     {
-        var clock = Stopwatch.StartNew();
-        var last = TimeSpan.Zero;
+        using var loop = new WindowLoop(window, host, audio, renderer);
+        loop.Step();
+        startup.Mark("first frame");
+        if (options.StartupProbe)
+        {
+            Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
+            return 0;
+        }
+        audio.Start();
+        if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
-        for (var frame = 1; frame != options.Frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
+        while (!loop.Closing && loop.Frames != options.Frames)
         {
-            window.Update(host);
-            var now = clock.Elapsed;
-            host.Step(frame == 1 ? TimeSpan.FromSeconds(1 / 60.0) : now - last);
-            last = now;
-            audio.Update();
-            if (frame > 1) continue;
-            startup.Mark("first frame");
-            if (options.StartupProbe)
-            {
-                Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
-                return;
-            }
-            audio.Start();
+            if (loop.Elapsed >= settleBy && loop.Frames > 2) break;
+            // A set number of frames means frames, so those runs never rest.
+            loop.WaitForNext(mayRest: options.Frames == null, limit: settleBy - loop.Elapsed);
+            loop.Step();
         }
+        return 0;
     }
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>
