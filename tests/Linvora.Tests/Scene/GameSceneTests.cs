@@ -60,6 +60,27 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Leaving_the_play_screen_by_the_bars_back_button_ends_the_tutorial_at_once()
+    {
+        using var t = new TestHost();
+        var scene = TestScene.Build(t);
+        t.Frame();
+        scene.Game.StartLevel(1);
+        t.Advance(1.0);
+        Assert.True(scene.Tutorial.IsTutorial);
+        Assert.True(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+
+        Tap(t, scene.TopBar.backButton);
+
+        Assert.Equal("main", scene.Screens.CurrentScreenId);
+        Assert.False(scene.Tutorial.IsTutorial);
+        Assert.False(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+        var resting = scene.Tutorial._arrow.transform.position;
+        t.Advance(2.0);
+        Assert.Equal(resting, scene.Tutorial._arrow.transform.position);
+    }
+
+    [Fact]
     public void Escape_closes_the_settings_popup_but_not_the_result_popup()
     {
         using var t = new TestHost();
