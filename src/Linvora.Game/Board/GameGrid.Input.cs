@@ -20,6 +20,12 @@ public sealed partial class GameGrid
     public bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
 
     /// <summary>
+    /// A release completed the stage and its completion has not gone out yet. The board takes no
+    /// change meanwhile (undo and hints wait), however long the wait is.
+    /// </summary>
+    public bool IsCompletionPending => completionTimer != null;
+
+    /// <summary>
     /// Maps a screen position to the cell under it by the board's layout: every point inside a cell's
     /// square gives that cell. Blank and block cells have no active view and give none.
     /// </summary>
@@ -178,7 +184,7 @@ public sealed partial class GameGrid
             {
                 completionTimer?.Dispose();
                 completionTimer = Observable.Timer(TimeSpan.FromSeconds(CompletionDelay))
-                    .Subscribe(this, static (_, board) => board.SendLevelCompleted());
+                    .Subscribe(this, static (_, board) => board.SendPendingCompletion());
             }
         }
         UpdateFillText();
@@ -190,6 +196,14 @@ public sealed partial class GameGrid
         drawState = DrawState.None;
         isPointerActive = false;
         activeLineIndex = -1;
+    }
+
+    /// <summary>The delayed completion goes out only for a board that is still complete; otherwise it is withdrawn.</summary>
+    private void SendPendingCompletion()
+    {
+        completionTimer = null;
+        if (CheckLevelComplete()) SendLevelCompleted();
+        else Debug.Log("[GameGrid] The stage is no longer complete; its completion is withdrawn");
     }
 
     private void SendLevelCompleted()
