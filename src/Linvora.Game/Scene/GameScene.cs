@@ -52,6 +52,7 @@ public sealed class GameScene
     public PopupManager Popups { get; private set; } = null!;
     public SaveManager Store { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
+    public LineColourSetting LineColours { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
@@ -112,6 +113,7 @@ public sealed class GameScene
         Store = new GameObject("SaveManager").AddComponent<SaveManager>();
         Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         Sound.soundInfos = SoundSynthesizer.LoadSoundInfos();
+        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
@@ -142,6 +144,7 @@ public sealed class GameScene
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
         Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl);
+        Option.lineColours = LineColours;
         FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
@@ -254,7 +257,8 @@ public sealed class GameScene
         fitter.bottomInset = Hud.BottomInset;
         fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
-        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
+        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White, Kit.Colors.Background);
+        Board.UseLineColours(LineColours);
     }
 
     private Canvas NewCanvas(string name, int order)
