@@ -30,6 +30,9 @@ internal sealed record DesktopOptions
     /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Print every log line on the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Open a bare window with the game's flags, present one frame and stop (the start-up baseline).</summary>
     public bool Bare { get; init; }
 
@@ -56,6 +59,7 @@ internal sealed record DesktopOptions
             Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(o.Level),
             Stage = bench ? FrameBench.DefaultStage : parsed.GetValue(o.Stage),
             BenchFrames = parsed.GetValue(o.BenchFrames),
+            Verbose = parsed.GetValue(o.Verbose),
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
         };
@@ -85,6 +89,7 @@ internal sealed record DesktopOptions
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
             1, int.MaxValue);
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line on the terminal as well as in the log file." };
 
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
@@ -101,7 +106,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Bare, Probe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Verbose, Bare, Probe };
             command.Validators.Add(result =>
             {
                 if ((result.GetResult(Level) == null) != (result.GetResult(Stage) == null))

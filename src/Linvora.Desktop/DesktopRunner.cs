@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Debug = Linvora.Engine.Debug;
 using Linvora.Desktop.Bench;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
@@ -59,11 +60,14 @@ internal static class DesktopRunner
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
         }
+        using var log = OpenLog(paths, options.Verbose);
         var screen = options.Size.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
         if (screen != options.Size) Console.Error.WriteLine($"Linvora: --size {options.Size} is below the smallest window the game is laid out for; raised to {screen}.");
 
         // fontconfig answers, the sound device opens and the scene is built while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
+        RaylibTraceLog.Install();
+        AlsaErrors.Silence();
         using var audio = new RaylibAudioBackend();
         audio.BeginOpening();
         GameScene game = null!;
@@ -87,12 +91,35 @@ internal static class DesktopRunner
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
+        using var scope = host.Enter();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         RunFrames(options, window, host, audio, startup);
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
+    }
+
+    /// <summary>
+    /// Every log line goes to the log file; the terminal gets them only with --verbose, and
+    /// otherwise just the one line that says where the file is.
+    /// </summary>
+    private static LogFile? OpenLog(AppPaths paths, bool verbose)
+    {
+        Debug.WriteToConsole = verbose;
+        try
+        {
+            var log = LogFile.Open(paths.StatePath, TimeProvider.System);
+            Debug.File = log;
+            Console.Error.WriteLine($"Linvora: the log is in {log.Path}");
+            return log;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.WriteToConsole = true;
+            Console.Error.WriteLine($"Linvora: cannot open the log in {paths.StateFolder} ({e.Message}); logging to the terminal instead.");
+            return null;
+        }
     }
 
     private static void RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, StartupClock startup)

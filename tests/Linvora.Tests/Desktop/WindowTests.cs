@@ -44,6 +44,22 @@ public class WindowTests
         Assert.True(PngImage.Read(shot).DistinctColors > 50, "the settled frame looks blank");
     }
 
+    [SkippableFact]
+    public void The_terminal_says_only_where_the_log_is_and_the_log_has_the_game_lines()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+
+        var result = DesktopProcess.RunWindowed("--frames", "20", "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var log = Path.Combine(data.Path, "state", Linvora.Engine.LogFile.FileName);
+        Assert.Equal([$"Linvora: the log is in {log}"], result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var text = File.ReadAllText(log);
+        Assert.Contains("Info: [ScreenController] Showing screen main", text);
+        Assert.DoesNotContain("ALSA lib", text);
+    }
+
     [SkippableTheory]
     [InlineData("--bare")]
     [InlineData("--startup-probe")]
