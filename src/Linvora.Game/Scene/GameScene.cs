@@ -113,7 +113,6 @@ public sealed class GameScene
         Store = new GameObject("SaveManager").AddComponent<SaveManager>();
         Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         Sound.soundInfos = SoundSynthesizer.LoadSoundInfos();
-        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
@@ -144,7 +143,6 @@ public sealed class GameScene
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
         Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl);
-        Option.lineColours = LineColours;
         FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
@@ -164,6 +162,10 @@ public sealed class GameScene
         Game.freeHints = Settings.Game.FreeHints;
         Game.gameGrid = Board;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+
+        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
+        Option.lineColours = LineColours;
+        Board.UseLineColours(LineColours);
     }
 
     /// <summary>
@@ -258,7 +260,7 @@ public sealed class GameScene
         fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
         Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White, Kit.Colors.Background);
-        Board.UseLineColours(LineColours);
+
     }
 
     private Canvas NewCanvas(string name, int order)

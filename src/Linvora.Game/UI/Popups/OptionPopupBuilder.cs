@@ -72,7 +72,7 @@ public static class OptionPopupBuilder
         kit.Card(iconTile, iconColor with { a = 0.2f }, 30f, shadow: false).raycastTarget = false;
         kit.Icon(iconTile, "Glyph", icon, iconColor, 58f);
         var label = kit.Label(row, "Caption", caption, kit.Fonts.Heading, c.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        label.rectTransform!.Fill(164f, 0f, 240f, 0f);
+        label.rectTransform!.Fill(150f, 0f, 220f, 0f);
         return Switch(kit, row);
     }
 
