@@ -19,14 +19,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
     public float pixelDragThreshold { get; set; } = 10f;
 
-    public static EventSystem? current
-    {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            return host != null && host.Scene.Singletons.TryGetValue(typeof(EventSystem), out var es) ? (EventSystem)es : null;
-        }
-    }
+    public static EventSystem? current => GameHost.CurrentOrNull?.Scene.Services.Find<EventSystem>();
 
     /// <summary>The pointer as of this frame's input.</summary>
     public PointerEventData pointer => _pointer;
@@ -48,13 +41,12 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(EventSystem), out var other) && !ReferenceEquals(other, this))
+        var services = gameObject.scene.Services;
+        if (services.GetOrAdd(() => this) != this)
         {
             Debug.LogWarning($"[EventSystem] {gameObject.name}: the scene already has an event system; this one stays idle");
             return;
         }
-        singletons[typeof(EventSystem)] = this;
         _host = gameObject.scene.Host;
         _process ??= Process;
         _host.InputRead += _process;
@@ -65,9 +57,7 @@ public sealed class EventSystem : Behaviour
         if (_host == null) return;
         _host.InputRead -= _process;
         _host = null;
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(EventSystem), out var registered) && ReferenceEquals(registered, this))
-            singletons.Remove(typeof(EventSystem));
+        gameObject.scene.Services.Remove(this);
         ExitAll();
         ClearPress();
     }
