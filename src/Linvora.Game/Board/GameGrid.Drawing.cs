@@ -100,7 +100,7 @@ public sealed partial class GameGrid
     private void ShowChanges()
     {
         if (changes.IsEmpty) return;
-        foreach (var head in changes.Heads) GetCell(head).gridCell.LinkingEnd();
+        foreach (var (pos, line) in changes.Heads) ViewFor(pos, line).LinkingEnd();
         foreach (var (line, index) in changes.Restored) ShowRestored(line, index);
         changes.Clear();
     }
@@ -110,9 +110,9 @@ public sealed partial class GameGrid
     {
         var segments = line.lineSegments;
         var pos = segments[index].cellPos;
-        var view = GetCell(pos).gridCell;
+        var view = ViewFor(pos, line.lineIndex);
         if (index == segments.Count - 2) view.LinkingEnd();
-        else if (setHint.Contains(pos)) view.SetColor(colors.Default, BoardView.GridCell3D.ColorTime);
+        else if (setHint.Contains(pos)) view.SetColor(PairOf(line.lineIndex).Default, BoardView.GridCell3D.ColorTime);
         else view.Linking();
     }
 

@@ -3,6 +3,7 @@ using Linvora.Engine;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.Generator;
 
 namespace Linvora.Game.Board;
 
@@ -18,6 +19,10 @@ public sealed partial class GameGrid
         if (gridCellPool != null) return;
         cellsRoot = new GameObject("GridCells", gridContainer.transform).transform;
         gridCellPool = new ObjectPool(gridCellPrefab, InitialPoolSize, cellsRoot);
+        // Beside the cells, not among them: the pool owns every child of its root.
+        var connectors = new GameObject("LineConnectors", gridContainer.transform, active: false);
+        connectors.AddComponent<LineConnectors>().board = this;
+        connectors.SetActive(true);
     }
 
     /// <summary>Builds the board for a stage from nothing; a level file the board cannot hold leaves it empty.</summary>
@@ -39,6 +44,8 @@ public sealed partial class GameGrid
         }
 
         currentLevelData = levelData;
+        // A reset or a replay starts from nothing: an undo must not bring back the board played before.
+        levelData.undoPlacedLineSegments = null;
         currentLevelSaveData = new LevelSaveData();
         SetupGrid(levelData);
         rules = new LineRules(levelData.GridCells!, placedLines, new CellLinks(grid), setHint);
@@ -107,7 +114,7 @@ public sealed partial class GameGrid
             var hinted = cells.FindIndex(entry => entry.cellPos == tip);
             if (hinted >= 0) cells.RemoveRange(0, hinted + 1);
         }
-        for (var k = 0; k < cells.Count; k++) GetCell(cells[k].cellPos).gridCell.SetPlaced(k);
+        for (var k = 0; k < cells.Count; k++) ViewFor(cells[k].cellPos, line.lineIndex).SetPlaced(k);
         PlaySound("line-success");
         if (Tutorial is { IsTutorial: true } tutorial && tutorial.Index == line.lineIndex) tutorial.NextStep();
     }
@@ -176,7 +183,9 @@ public sealed partial class GameGrid
             placedLines.Add(line);
             ObserveRemovals(line);
             totalBlankCells += path.Count - 1;
-            GetCell(path[0]).gridCell.SetBasic(true);
+            var startView = ViewFor(path[0], i);
+            startView.SetBasic(true);
+            startView.ShowStart(true, PerLineColours ? i + 1 : 0);
         }
     }
 
@@ -215,6 +224,10 @@ public sealed partial class GameGrid
         var kinds = levelData.GridCells;
         var paths = levelData.LinePositions;
         if (kinds == null || paths == null || rows <= 0 || cols <= 0) return "the level file holds no grid";
+        // No stage is made larger than the generator's limit, and a board far beyond it would take
+        // the game minutes to build.
+        if (rows > LevelCreator.MaxGridSize || cols > LevelCreator.MaxGridSize)
+            return $"the grid is {rows}x{cols}, larger than {LevelCreator.MaxGridSize}x{LevelCreator.MaxGridSize}";
         if (kinds.Count != rows) return $"\"cells\" has {kinds.Count} rows, not {rows}";
         for (var r = 0; r < rows; r++)
         {

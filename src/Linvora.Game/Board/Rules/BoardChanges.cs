@@ -9,8 +9,8 @@ namespace Linvora.Game.Board;
 /// </summary>
 public sealed class BoardChanges
 {
-    /// <summary>Cells that are now the head of their line, in order.</summary>
-    public List<CellPos> Heads { get; } = new();
+    /// <summary>Cells that are now the head of their line, with the line, in order.</summary>
+    public List<(CellPos Pos, int Line)> Heads { get; } = new();
 
     /// <summary>Drawn cells of other lines no longer crossed by the line being drawn, as (line, entry index).</summary>
     public List<(PlacedLine Line, int Index)> Restored { get; } = new();

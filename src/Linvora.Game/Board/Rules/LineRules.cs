@@ -55,7 +55,7 @@ public sealed class LineRules
         else
         {
             CutBack(lc, false);
-            changes.Heads.Add(p);
+            changes.Heads.Add((p, lc.lineIndex));
         }
         return lc.lineIndex;
     }

@@ -77,7 +77,7 @@ public class LineRulesTests
         board.Drag("0,1");
 
         Assert.Equal("0,0 0,1 1,3", board.Positions(0));
-        Assert.Equal([new CellPos(0, 1)], board.Changes.Heads);
+        Assert.Equal([(new CellPos(0, 1), 0)], board.Changes.Heads);
     }
 
     [Fact]
