@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Board;
 
 namespace Linvora.Tests.Board;
@@ -251,7 +252,7 @@ public class DrawingTests
     [InlineData("0_0 0_1 1_1 1_0", "0_1 0_0 1_0 1_1", true)]
     public void A_line_read_backwards_is_unchanged(string a, string b, bool changed)
     {
-        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
 
         Assert.Equal(changed, GameGrid.CheckLineChanged(Parse(a), Parse(b)));
     }
