@@ -1,6 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Linvora.Desktop.Bench;
+using Linvora.Desktop.Shell;
 
 namespace Linvora.Desktop;
 
@@ -23,11 +25,15 @@ public static class Program
         var level = Positive(new Option<int?>("--level") { HelpName = "L", Description = "Open a stage of level L directly (with --stage)." });
         var stage = Positive(new Option<int?>("--stage") { HelpName = "S", Description = "The stage to open (with --level)." });
         var benchFrames = Positive(new Option<int?>("--bench-frames") { HelpName = "N", Description = $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window." });
+        var install = new Option<bool>("--install-desktop-entry") { Description = "Add Linvora and its icon to the desktop's menu, then exit." };
+        var uninstall = new Option<bool>("--uninstall-desktop-entry") { Description = "Remove Linvora's menu entry and icons, then exit." };
+        var export = new Option<string?>("--export-desktop-entry") { Hidden = true }; // the packaging script's
         // Helpers of the benchmark, not for players.
         var bare = new Option<bool>(StartupBench.BareOption) { Hidden = true };
         var probe = new Option<bool>(StartupBench.ProbeOption) { Hidden = true };
 
-        var root = new RootCommand("Linvora, a line-drawing puzzle game.") { dataDir, size, frames, screenshot, level, stage, benchFrames, bare, probe };
+        var root = new RootCommand("Linvora, a line-drawing puzzle game.") { dataDir, size, frames, screenshot, level, stage, benchFrames, install, uninstall, export, bare, probe };
+        foreach (var option in root.Options.OfType<VersionOption>()) option.Action = new PrintLine(AppVersion.Line);
         root.Validators.Add(result =>
         {
             if ((result.GetValue(level) == null) != (result.GetValue(stage) == null))
@@ -35,6 +41,9 @@ public static class Program
         });
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(install)) return DesktopEntryCommands.Install();
+            if (parsed.GetValue(uninstall)) return DesktopEntryCommands.Uninstall();
+            if (parsed.GetValue(export) is { } folder) return DesktopEntryCommands.Export(folder);
             var bench = parsed.GetValue(benchFrames) != null && parsed.GetValue(level) == null;
             return DesktopRunner.Run(new DesktopOptions
             {
@@ -67,5 +76,15 @@ public static class Program
             if (result.GetValueOrDefault<int?>() is <= 0) result.AddError($"{option.Name} must be a positive number.");
         });
         return option;
+    }
+
+    /// <summary>An option that prints one line and ends the program.</summary>
+    private sealed class PrintLine(string line) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.WriteLine(line);
+            return 0;
+        }
     }
 }
