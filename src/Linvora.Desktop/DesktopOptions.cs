@@ -8,6 +8,12 @@ internal sealed record DesktopOptions
     public string? DataDir { get; init; }
     public WindowSize Size { get; init; } = DefaultSize;
 
+    /// <summary>The size came from the command line: it wins over the remembered window, for this run only.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
+    public bool RemembersWindow => !SizeGiven && Frames == null && BenchFrames == null && !Bare && !StartupProbe;
+
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
 

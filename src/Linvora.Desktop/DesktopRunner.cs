@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Linvora.Desktop.Bench;
 using Linvora.Desktop.Raylib;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Linvora.Game.Composition;
 
@@ -25,13 +26,15 @@ internal static class DesktopRunner
         var fontPath = Task.Run(SystemFontLocator.Find);
         using var audio = new RaylibAudioBackend();
         audio.BeginOpening();
-        var screen = options.Size.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
+        var paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : AppPaths.ForProcess();
+        var windowState = options.RemembersWindow ? new WindowStateKeeper(new WindowStateStore(paths.ConfigPath), WindowSize.Minimum) : null;
+        var screen = (windowState?.StartSize(options.Size) ?? options.Size).AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
         GameScene game = null!;
         var building = SceneOnWorker.Start(() => new GameHost(new GameHostOptions
         {
             Input = new RaylibInputSource(),
             Audio = audio,
-            Paths = options.DataDir is { } dir ? AppPaths.Resolve([AppPaths.DataDirOption, dir], Environment.GetEnvironmentVariable, "") : null,
+            Paths = paths,
             ScreenWidth = screen.Width,
             ScreenHeight = screen.Height,
             Clipboard = new RaylibClipboard(),
@@ -42,15 +45,18 @@ internal static class DesktopRunner
             if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
         });
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
+        windowState?.Restore(window);
         startup.Mark("window");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
+        window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         RunFrames(options, window, host, audio, startup);
+        windowState?.Remember(window);
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
     }
 

@@ -49,6 +49,7 @@ public static class Program
             {
                 DataDir = parsed.GetValue(dataDir),
                 Size = parsed.GetValue(size),
+                SizeGiven = parsed.GetResult(size) is { Implicit: false },
                 Frames = parsed.GetValue(frames),
                 Screenshot = parsed.GetValue(screenshot),
                 Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(level),

@@ -13,6 +13,9 @@ internal static class AppIcon
     /// <summary>The sizes a desktop's icon theme looks for.</summary>
     public static readonly int[] ThemeSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
+    /// <summary>The size given to the window manager, which scales it for title bars and switchers.</summary>
+    public const int WindowSize = 64;
+
     private const float Design = 64f; // drawn in a 64x64 design square
 
     public static Texture Paint(int pixels, UiPalette colors)
