@@ -61,6 +61,26 @@ internal sealed class RaylibWindow : IDisposable, IDesktopWindow
     public bool CloseRequested => _endRequested || WindowShouldClose();
 
     /// <summary>
+    /// Shrinks a window that is larger than its monitor to the monitor's size (never below the
+    /// minimum); returns the new size in screen units, or null when it already fits.
+    /// </summary>
+    public WindowSize? FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var screen = new WindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0) return null;
+        var window = ToWindowCoordinates(new WindowSize(GetScreenWidth(), GetScreenHeight()));
+        if (window.Width <= screen.Width && window.Height <= screen.Height) return null;
+        var min = ToWindowCoordinates(_minimum);
+        var fitted = new WindowSize(Math.Min(window.Width, screen.Width), Math.Min(window.Height, screen.Height)).AtLeast(min);
+        SetWindowSize(fitted.Width, fitted.Height);
+        SetWindowPosition(0, 0);
+        if (OperatingSystem.IsMacOS()) return fitted;
+        var scale = GetWindowScaleDPI();
+        return new WindowSize((int)(fitted.Width / scale.X), (int)(fitted.Height / scale.Y));
+    }
+
+    /// <summary>
     /// Once per frame, before the host steps: keeps the minimum size (the window manager may
     /// ignore the hint), tells the host the pixel size, follows its frame-rate and vsync
     /// settings, and turns focus loss or minimising into the application's pause (once per change).

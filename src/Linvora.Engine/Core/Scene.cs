@@ -22,8 +22,8 @@ public sealed class Scene
 
     public GameHost Host { get; }
 
-    /// <summary>The single instances of the scene's managers, by type.</summary>
-    public Dictionary<Type, object> Singletons { get; } = new();
+    /// <summary>The single instances of the scene's managers and services, by type.</summary>
+    public SceneServices Services { get; } = new();
 
     public int rootCount => RootList.Count;
     public Transform GetRoot(int index) => RootList[index];
@@ -302,10 +302,7 @@ public sealed class Scene
         else c.IsDestroyed = true;
         c.DisposeSubscriptions();
         _components.Remove(c);
-        foreach (var (type, instance) in Singletons)
-        {
-            if (ReferenceEquals(instance, c)) { Singletons.Remove(type); break; }
-        }
+        Services.RemoveInstance(c);
         if (c is not Transform && !c.gameObject.IsDestroyed) c.gameObject.Components.Remove(c);
     }
 

@@ -23,11 +23,5 @@ internal sealed class RenderRegistry
         return _sorted;
     }
 
-    public static RenderRegistry Of(Scene scene)
-    {
-        if (scene.Singletons.TryGetValue(typeof(RenderRegistry), out var found)) return (RenderRegistry)found;
-        var created = new RenderRegistry();
-        scene.Singletons[typeof(RenderRegistry)] = created;
-        return created;
-    }
+    public static RenderRegistry Of(Scene scene) => scene.Services.GetOrAdd(static () => new RenderRegistry());
 }

@@ -19,7 +19,8 @@ public sealed partial class GameGrid
         if (GetCellPos(position, out var p))
         {
             if (p == lastCellPos) return;
-            if (restricted && setHint.Contains(p) && p != lastHint) return;
+            // Fixed cells are entered only at a hinted line's last revealed cell, where the line goes on.
+            if (restricted && setHint.Contains(p) && !IsHintTip(p)) return;
             if (restricted && IsOutsideTutorialLine(p)) return;
             lastCellPos = p;
             switch (drawState)
@@ -144,7 +145,10 @@ public sealed partial class GameGrid
         }
     }
 
-    /// <summary>Whether the walk may step from <paramref name="fromPos"/> by the given increments: onto a playable cell that is no line's start.</summary>
+    /// <summary>
+    /// Whether the walk may step from <paramref name="fromPos"/> by the given increments: onto a
+    /// playable cell that is no line's first cell and no cell a hint fixed for another line.
+    /// </summary>
     internal bool CanMove(CellPos fromPos, int rowInc, int colInc)
     {
         var row = fromPos.row + rowInc;
@@ -153,7 +157,12 @@ public sealed partial class GameGrid
         if (row < 0 || row >= cells.Count || col < 0 || col >= cells[row].Count) return false;
         if (cells[row][col] != CellKindPlayable) return false;
         var lc = grid[row][col].lineCell;
-        return lc == null || !lc.isEnd;
+        if (lc == null) return true;
+        if (lc.isEnd) return false;
+        // A line that was cut on its start side runs from its other end, which then stands as its
+        // start: walking over it would hide a drawn cell under it.
+        if (ReferenceEquals(lc, placedLines[lc.lineIndex].EndCell1)) return false;
+        return !(lc.lineIndex != activeLineIndex && setHint.Contains(lc.cellPos));
     }
 
     /// <summary>
@@ -180,8 +189,11 @@ public sealed partial class GameGrid
                 crossings++;
             }
             var half = n / 2;
+            // A hinted line keeps its start and the cells fixed after it, so it only loses its far side.
+            var keepsStart = setHint.Contains(line.EndCell1.cellPos);
             int start, end;
             if (crossings == 0) (start, end) = (0, 0);
+            else if (keepsStart) (start, end) = (first, n - 2);
             else if (crossings == 1 && line.EndCell2.isEndConnected && first < half) (start, end) = (1, first);
             else if (crossings >= 2 && line.EndCell2.isEndConnected && first < (n - 1) - last) (start, end) = (1, last);
             else (start, end) = (first, n - 2);
@@ -260,10 +272,13 @@ public sealed partial class GameGrid
         }
     }
 
-    /// <summary>Puts every line back as it was before the last counted change; does nothing without a snapshot.</summary>
+    /// <summary>
+    /// Puts every line back as it was before the last counted change; does nothing without a
+    /// snapshot, and nothing while a completion is on its way (the stage it reports must stay complete).
+    /// </summary>
     public void UndoLastMove()
     {
-        if (isPointerActive || currentLevelData == null) return;
+        if (isPointerActive || currentLevelData == null || IsCompletionPending) return;
         var snapshot = currentLevelData.undoPlacedLineSegments;
         if (snapshot == null) return;
         CreateLineCells(snapshot);
@@ -272,6 +287,7 @@ public sealed partial class GameGrid
         currentLevelSaveData.numMoves = currentLevelData.undoNumMoves;
         lastChangedLineIndex = currentLevelData.undoLastChangedLineIndex;
         DrawLines();
+        UpdateFillText();
     }
 
     /// <summary>A cell of another line that the active line no longer crosses gets its look back.</summary>

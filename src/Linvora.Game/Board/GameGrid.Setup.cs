@@ -100,9 +100,10 @@ public sealed partial class GameGrid
             return;
         }
         var cells = new List<LineCell>(line.lineSegments);
-        if (lastHint != null)
+        // The line's own last revealed cell: the latest hint may have gone to another line.
+        if (hintTips.TryGetValue(line.lineIndex, out var tip))
         {
-            var hinted = cells.FindIndex(entry => entry.cellPos == lastHint);
+            var hinted = cells.FindIndex(entry => entry.cellPos == tip);
             if (hinted >= 0) cells.RemoveRange(0, hinted + 1);
         }
         for (var k = 0; k < cells.Count; k++) GetCell(cells[k].cellPos).gridCell.SetPlaced(k);
@@ -156,6 +157,7 @@ public sealed partial class GameGrid
     {
         ClearLines();
         setHint.Clear();
+        hintTips.Clear();
         lastHint = null;
         colorSeed = Random.Shared.Next(int.MinValue, int.MaxValue);
         colors = _colorses.Length > 0 ? _colorses.GetRandom(colorSeed) : new Colors();
@@ -199,6 +201,7 @@ public sealed partial class GameGrid
         currentLevelData = null;
         currentLevelSaveData = new LevelSaveData();
         setHint.Clear();
+        hintTips.Clear();
         lastHint = null;
         totalBlankCells = 0;
         blockCount = 0;

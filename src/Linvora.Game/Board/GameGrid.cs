@@ -34,6 +34,9 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     internal int colorSeed;
     internal readonly HashSet<CellPos> setHint = new();
     internal CellPos? lastHint;
+
+    /// <summary>Per hinted line, its last revealed cell: the one fixed cell where that line can be taken up again.</summary>
+    internal readonly Dictionary<int, CellPos> hintTips = new();
     [Inject] private Colors[] _colorses = [];
     internal Colors colors = new();
 

@@ -6,6 +6,7 @@ using Linvora.Game.CrossPromotion;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.KeyboardPlay;
 using Linvora.Game.UI;
 using Linvora.Game.UI.Sharing;
 using Linvora.Sdk.Ads;
@@ -34,6 +35,7 @@ public sealed class GameScene
     private const int OverlayOrder = 15;
     private const int PopupsOrder = 20;
     private const int ShareOrder = 25;
+    private const int FocusOrder = AdScreen.SortingOrder + 1;
 
     private IBannerArea? bannerArea;
 
@@ -72,6 +74,9 @@ public sealed class GameScene
     public CrossPromo CrossPromo { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
+    public KeyBindings Keys { get; private set; } = null!;
+    public BoardCursor Cursor { get; private set; } = null!;
+    public FocusRing Focus { get; private set; } = null!;
 
     /// <summary>The canvases, back to front: the home backdrop, the screens, the bar, the tutorial pointer, the popups.</summary>
     public Canvas BackdropCanvas { get; private set; } = null!;
@@ -141,7 +146,8 @@ public sealed class GameScene
         Result = ResultPopupBuilder.Build(Kit, PopupRoot(PopupLevelComplete));
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
-        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl);
+        Keys = KeyBindings.Load();
+        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl, Keys.Help);
         FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
@@ -161,6 +167,20 @@ public sealed class GameScene
         Game.freeHints = Settings.Game.FreeHints;
         Game.gameGrid = Board;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+        BuildKeyboardPlay();
+    }
+
+    /// <summary>The board cursor and the focus ring; the ring is drawn over the ads and the share sheet, which it also serves.</summary>
+    private void BuildKeyboardPlay()
+    {
+        var ringCanvas = NewCanvas("FocusCanvas", FocusOrder);
+        FocusLayer[] overlays =
+        [
+            new(AdScreen.transform, () => AdScreen.IsFullScreenAdOpen),
+            new(SharePanel.transform, () => SharePanel.Current != null),
+        ];
+        (Cursor, Focus) = KeyboardPlayBuilder.Build(Kit, Keys, Board, (RectTransform)OverlayCanvas.transform, (RectTransform)ringCanvas.transform,
+            ScreenGame, overlays, [BarCanvas.transform]);
     }
 
     /// <summary>

@@ -60,6 +60,27 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Leaving_the_play_screen_by_the_bars_back_button_ends_the_tutorial_at_once()
+    {
+        using var t = new TestHost();
+        var scene = TestScene.Build(t);
+        t.Frame();
+        scene.Game.StartLevel(1);
+        t.Advance(1.0);
+        Assert.True(scene.Tutorial.IsTutorial);
+        Assert.True(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+
+        Tap(t, scene.TopBar.backButton);
+
+        Assert.Equal("main", scene.Screens.CurrentScreenId);
+        Assert.False(scene.Tutorial.IsTutorial);
+        Assert.False(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+        var resting = scene.Tutorial._arrow.transform.position;
+        t.Advance(2.0);
+        Assert.Equal(resting, scene.Tutorial._arrow.transform.position);
+    }
+
+    [Fact]
     public void Escape_closes_the_settings_popup_but_not_the_result_popup()
     {
         using var t = new TestHost();
@@ -87,19 +108,21 @@ public class GameSceneTests
         using var t = new TestHost();
         var scene = TestScene.Build(t);
         t.Frame();
-        scene.Game.StartLevel(2, new LevelData(StageText.Make(StageText.Open(3, 4), "0,0 0,1 0,2 0,3 1,3 1,2 1,1 1,0", "2,0 2,1 2,2 2,3"), 2, 0));
+        // Only line 0 has cells for a hint to reveal.
+        scene.Game.StartLevel(2, new LevelData(StageText.Make(StageText.Open(3, 4), "0,0 0,1 0,2 0,3 1,3 1,2 1,1 1,0", "2,0 2,1", "2,2 2,3"), 2, 0));
         t.Advance(1.0);
         var line1 = StagePointer.Solution(scene)[1];
 
         Key(t, KeyCode.H);
         Assert.Equal(4, scene.Game.HintAmount);
+        Assert.Equal(1, scene.Board.hintCount);
 
-        t.Drag(line1[0], line1[1], line1[2]);
-        Assert.Equal(4, scene.Board.placedLines[1].lineSegments.Count);
+        t.Drag(line1[0], line1[1]);
+        Assert.Equal(3, scene.Board.placedLines[1].lineSegments.Count);
         Key(t, KeyCode.LeftControl, KeyCode.Z);
         Assert.Equal(2, scene.Board.placedLines[1].lineSegments.Count);
 
-        t.Drag(line1[0], line1[1], line1[2]);
+        t.Drag(line1[0], line1[1]);
         Key(t, KeyCode.R);
         Assert.All(scene.Board.placedLines, line => Assert.Equal(2, line.lineSegments.Count));
     }

@@ -13,17 +13,21 @@ public static class OptionPopupBuilder
 {
     public const float CardHeight = 1050f;
 
+    /// <summary>The extra room at the card's foot for the line of keys.</summary>
+    public const float KeyHelpHeight = 120f;
+
     /// <summary>The privacy note, its link to <paramref name="privacyUrl"/>.</summary>
     public static string PrivacyNote(string privacyUrl, Color linkColor) =>
         $"Read our <color=#{ColorHex(linkColor)}><link=\"{privacyUrl}\">privacy note</link></color>";
 
     /// <param name="privacyUrl">The address the privacy note opens.</param>
-    public static Option Build(WidgetKit kit, RectTransform root, string privacyUrl)
+    /// <param name="keyHelp">The keys of keyboard play, shown as the card's last line; none when null.</param>
+    public static Option Build(WidgetKit kit, RectTransform root, string privacyUrl, string? keyHelp = null)
     {
         var c = kit.Colors;
         var f = kit.Fonts;
         var m = kit.Metrics;
-        var (popup, card) = PopupFrame.Build<Option>(kit, root, CardHeight);
+        var (popup, card) = PopupFrame.Build<Option>(kit, root, CardHeight + (keyHelp != null ? KeyHelpHeight : 0f));
 
         PopupFrame.Caption(kit, card, "Title", "SETTINGS", 56f, 96f, f.Title, c.TextPrimary);
         var close = RectLayout.Node(card, "Close").Pin(RectLayout.TopRight, new Vector2(-m.Gap * 1.5f, -m.Gap * 1.5f), new Vector2(104f));
@@ -52,6 +56,12 @@ public static class OptionPopupBuilder
 
         var done = RectLayout.Node(card, "Done").TopBand(854f, 136f, m.Padding + 160f);
         var doneButton = kit.PillButton(done, "DONE", c.Accent, c.Background, null, f.Heading);
+
+        if (keyHelp != null)
+        {
+            var help = kit.Label(card, "KeyHelp", keyHelp, f.Caption * 0.8f, c.TextMuted);
+            help.rectTransform!.TopBand(CardHeight - 30f, KeyHelpHeight, m.Padding);
+        }
 
         closeButton.OnClick.Subscribe(popup, static (_, p) => p.Hide(true)).AddTo(popup);
         doneButton.OnClick.Subscribe(popup, static (_, p) => p.Hide(true)).AddTo(popup);

@@ -47,4 +47,23 @@ public class AppPathsTests
         Assert.True(Directory.Exists(paths.CachePath));
         Assert.True(Directory.Exists(paths.ConfigPath));
     }
+
+    [Theory]
+    [InlineData("", "", "/home/ann/.local/state/Linvora")]
+    [InlineData("", "XDG_STATE_HOME=/s", "/s/Linvora")]
+    [InlineData("", "XDG_STATE_HOME=relative/s", "/home/ann/.local/state/Linvora")]
+    [InlineData("", "LINVORA_HOME=/srv/lv;XDG_STATE_HOME=/s", "/srv/lv/state")]
+    [InlineData("/tmp/x", "XDG_STATE_HOME=/s", "/tmp/x/state")]
+    public void The_state_folder_follows_xdg_state_home_or_the_one_root(string dataDir, string environment, string state)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        string[] args = dataDir.Length == 0 ? [] : ["game", "--data-dir", dataDir];
+
+        var paths = AppPaths.Resolve(args, name => env.GetValueOrDefault(name), Home);
+
+        Assert.Equal(state, paths.StateFolder);
+        Assert.Contains(state, paths.Folders);
+    }
 }
