@@ -4,6 +4,8 @@ using System.Globalization;
 using Linvora.Desktop.Bench;
 using Linvora.Desktop.Shell;
 using Linvora.Game.Board;
+using Linvora.Game.Flow;
+using Linvora.Game.Zen;
 
 namespace Linvora.Desktop;
 
@@ -102,7 +104,8 @@ internal sealed record DesktopOptions
         };
         public readonly Option<int?> Frames = Whole("--frames", "N", "Stop after N frames.", 1, int.MaxValue);
         public readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to FILE as a PNG (without --frames: once the screen has settled)." };
-        public readonly Option<int?> Level = Whole("--level", "L", "Open a stage of level L directly (with --stage).", 1, Map.MaxLevel);
+        public readonly Option<int?> Level = Whole("--level", "L", "Open a stage of level L directly (with --stage); 105 to 111 are the generated stages of 5x5 to 11x11.",
+            [(1, Map.MaxLevel), (ZenLevels.Endless((int)Diffcult.Begin), ZenLevels.Endless((int)Diffcult.End))]);
         public readonly Option<int?> Stage = Whole("--stage", "S", "The stage to open (with --level).", 1, Map.MaxLevelIndex);
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
@@ -146,16 +149,21 @@ internal sealed record DesktopOptions
         }
 
         /// <summary>A whole number in a range; anything else (letters, fractions, too many digits) is refused by name.</summary>
-        private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)
+        private static Option<int?> Whole(string name, string helpName, string description, int min, int max) =>
+            Whole(name, helpName, description, [(min, max)]);
+
+        /// <summary>A whole number in one of a few ranges.</summary>
+        private static Option<int?> Whole(string name, string helpName, string description, (int Min, int Max)[] ranges) => new(name)
         {
             HelpName = helpName,
             Description = description,
             CustomParser = result =>
             {
                 var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && ranges.Any(r => value >= r.Min && value <= r.Max))
                     return value;
-                result.AddError($"{name} wants a whole number from {min} to {max}; got \"{text}\".");
+                var allowed = string.Join(" or ", ranges.Select(r => $"{r.Min} to {r.Max}"));
+                result.AddError($"{name} wants a whole number from {allowed}; got \"{text}\".");
                 return null;
             },
         };

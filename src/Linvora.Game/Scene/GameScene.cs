@@ -9,6 +9,7 @@ using Linvora.Game.Framework;
 using Linvora.Game.KeyboardPlay;
 using Linvora.Game.UI;
 using Linvora.Game.UI.Sharing;
+using Linvora.Game.Zen;
 using Linvora.Sdk.Ads;
 
 namespace Linvora.Game.Composition;
@@ -61,6 +62,9 @@ public sealed class GameScene
     public LevelCellController LevelList { get; private set; } = null!;
     public GameHud Hud { get; private set; } = null!;
     public List<CellLevel> BundleCards { get; private set; } = null!;
+    public ZenMode Zen { get; private set; } = null!;
+    public DailyCard DailyCard { get; private set; } = null!;
+    public PackLevels PackLevels { get; private set; } = null!;
     public Result Result { get; private set; } = null!;
     public BonusHint BonusHint { get; private set; } = null!;
     public AllClear AllClear { get; private set; } = null!;
@@ -104,12 +108,17 @@ public sealed class GameScene
         return game;
     }
 
-    /// <summary>Opens a stage of a level directly (stage numbers from 1) once the scene has started.</summary>
+    /// <summary>Opens a stage of a level directly (stage numbers from 1) once the scene has started; 105 to 111 are the generated sizes.</summary>
     public void OpenStage(int level, int stageNumber)
     {
         var index = stageNumber - 1;
         // Posted: the screen manager shows the home screen in its first frame, which would cover the stage.
-        Game.gameObject.scene.Host.Post(() => Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index)));
+        Game.gameObject.scene.Host.Post(() =>
+        {
+            // A generated level makes its stage first and opens it once it is made.
+            if (Game.GetStageSource(level) is { } source) source.Start(index);
+            else Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index));
+        });
     }
 
     private void Compose(SettingBlockColor colors, LocalAdNetwork adNetwork)
@@ -133,7 +142,8 @@ public sealed class GameScene
 
         var lineColors = colors._colors.Select(pair => pair.Default).ToList();
         BuildBackdrop(lineColors);
-        var screens = new List<Framework.Screen> { BuildMain(lineColors), BuildGame(), BuildBundles(lineColors), NewScreen(ScreenPackLevels) };
+        Zen = new GameObject("ZenMode").AddComponent<ZenMode>();
+        var screens = new List<Framework.Screen> { BuildMain(lineColors), BuildGame(), BuildBundles(lineColors), BuildPackLevels() };
         TopBar = TopBarBuilder.Build(Kit, (RectTransform)BarCanvas.transform, Settings.Screens.BackButtonFadeDuration, PopupSettings);
         Loading = LoadingBuilder.Build(Kit, (RectTransform)OverlayCanvas.transform);
 
@@ -166,6 +176,7 @@ public sealed class GameScene
         Game.numLevelsBetweenAds = Settings.Game.NumLevelsBetweenAds;
         Game.freeHints = Settings.Game.FreeHints;
         Game.gameGrid = Board;
+        Zen.game = Game;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
         BuildKeyboardPlay();
     }
@@ -234,9 +245,19 @@ public sealed class GameScene
         var screen = NewScreen(ScreenBundles);
         var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
         BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
+        // The daily card takes the place after the last size.
+        var daily = BundleGridBuilder.Slot(Kit, grid, BundleCards.Count, "Daily");
+        DailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.AccentAlt);
         var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
         Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
         BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
+        return screen;
+    }
+
+    private Framework.Screen BuildPackLevels()
+    {
+        var screen = NewScreen(ScreenPackLevels);
+        PackLevels = PackLevelsBuilder.Build(Kit, screen.RectT, Zen);
         return screen;
     }
 

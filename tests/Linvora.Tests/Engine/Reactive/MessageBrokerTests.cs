@@ -10,7 +10,7 @@ public class MessageBrokerTests
     private sealed class Cat : Animal;
 
     [Fact]
-    public void DeliversInSubscriptionOrderEvenAfterAnEarlierSubscriberLeft()
+    public void Delivers_in_subscription_order_even_after_an_earlier_subscriber_left()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -27,7 +27,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void DeliversToSubscribersOfExactlyThePublishedType()
+    public void Delivers_to_subscribers_of_exactly_the_published_type()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -41,7 +41,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void AMessageWithNoSubscriberIsLostAndNotReplayed()
+    public void A_message_with_no_subscriber_is_lost_and_not_replayed()
     {
         using var broker = new MessageBroker();
         broker.Publish(new Ping(1));
@@ -52,7 +52,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void ChangesToSubscriptionsDuringDeliveryApplyFromTheNextMessageForNewcomers()
+    public void Changes_to_subscriptions_during_delivery_apply_from_the_next_message_for_newcomers()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -75,7 +75,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void DisposeCompletesStreamsAndDropsLaterMessages()
+    public void Dispose_completes_streams_and_drops_later_messages()
     {
         var broker = new MessageBroker();
         var completed = false;
