@@ -3,6 +3,7 @@ using Linvora.Engine;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.Generator;
 
 namespace Linvora.Game.Board;
 
@@ -217,6 +218,10 @@ public sealed partial class GameGrid
         var kinds = levelData.GridCells;
         var paths = levelData.LinePositions;
         if (kinds == null || paths == null || rows <= 0 || cols <= 0) return "the level file holds no grid";
+        // No stage is made larger than the generator's limit, and a board far beyond it would take
+        // the game minutes to build.
+        if (rows > LevelCreator.MaxGridSize || cols > LevelCreator.MaxGridSize)
+            return $"the grid is {rows}x{cols}, larger than {LevelCreator.MaxGridSize}x{LevelCreator.MaxGridSize}";
         if (kinds.Count != rows) return $"\"cells\" has {kinds.Count} rows, not {rows}";
         for (var r = 0; r < rows; r++)
         {
