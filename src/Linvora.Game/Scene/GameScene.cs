@@ -55,6 +55,7 @@ public sealed class GameScene
     public PopupManager Popups { get; private set; } = null!;
     public SaveManager Store { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
+    public LineColourSetting LineColours { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
@@ -178,6 +179,10 @@ public sealed class GameScene
         Game.gameGrid = Board;
         Zen.game = Game;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+
+        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
+        Option.lineColours = LineColours;
+        Board.UseLineColours(LineColours);
         BuildKeyboardPlay();
     }
 
@@ -295,7 +300,8 @@ public sealed class GameScene
         fitter.bottomInset = Hud.BottomInset;
         fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
-        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
+        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White, Kit.Colors.Background);
+
     }
 
     private Canvas NewCanvas(string name, int order)
