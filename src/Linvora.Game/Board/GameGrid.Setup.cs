@@ -44,6 +44,8 @@ public sealed partial class GameGrid
         }
 
         currentLevelData = levelData;
+        // A reset or a replay starts from nothing: an undo must not bring back the board played before.
+        levelData.undoPlacedLineSegments = null;
         currentLevelSaveData = new LevelSaveData();
         SetupGrid(levelData);
         SetupLines(levelData);

@@ -163,6 +163,9 @@ public sealed class GameScene
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
         BuildSharePanel();
+        // The panels built without the kit click like every other button.
+        foreach (var button in SharePanel.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
+        foreach (var button in CrossPromo.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
