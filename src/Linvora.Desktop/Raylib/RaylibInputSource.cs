@@ -24,6 +24,9 @@ internal sealed class RaylibInputSource : IInputSource
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) state.ScrollDelta += wheel;
 
+        // Read before this frame's presses: a right-click only ends a drag that was already under way.
+        var letGo = PointerLetGo.ShouldRelease(state.ButtonHeld[0], IsMouseButtonPressed(MouseButton.Right), IsCursorOnScreen(),
+            state.PointerPosition, new Vector2(GetRenderWidth(), GetRenderHeight()));
         for (var b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];
@@ -32,6 +35,7 @@ internal sealed class RaylibInputSource : IInputSource
             // A release raylib never reported (the pointer left while the window lost focus) still ends the press.
             else if (state.ButtonHeld[b] && !IsMouseButtonDown(button)) state.Release(b);
         }
+        if (letGo) state.Release(0);
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
