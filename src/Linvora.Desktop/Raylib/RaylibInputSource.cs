@@ -1,4 +1,5 @@
 using System.Numerics;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,22 +37,25 @@ internal sealed class RaylibInputSource : IInputSource
         }
         if (letGo) state.Release(0);
 
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylib) in Keys)
         {
-            if (IsKeyPressed(raylib)) state.PressKey(key);
+            if (IsKeyPressed(raylib) && !(alt && key == KeyCode.Return)) state.PressKey(key);
             if (IsKeyReleased(raylib)) state.ReleaseKey(key);
             else if (state.KeyHeld[(int)key] && !IsKeyDown(raylib)) state.ReleaseKey(key);
         }
     }
 
-    /// <summary>raylib gives the mouse in screen units; the render works in pixels.</summary>
+    /// <summary>raylib gives the mouse in screen units; the render works in pixels, from the left of the game's column.</summary>
     private static Vector2 PointerInPixels()
     {
         var mouse = GetMousePosition();
         var screenW = GetScreenWidth();
         var screenH = GetScreenHeight();
         if (screenW <= 0 || screenH <= 0) return mouse;
-        return new Vector2(mouse.X * GetRenderWidth() / screenW, mouse.Y * GetRenderHeight() / screenH);
+        var column = Letterbox.For(GetRenderWidth(), GetRenderHeight());
+        return new Vector2(mouse.X * GetRenderWidth() / screenW - column.OffsetX, mouse.Y * GetRenderHeight() / screenH);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
