@@ -120,6 +120,35 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_by_target_follows_a_retargeted_tween_and_spares_tweens_started_while_stopping()
+    {
+        var m = new TweenManager();
+        var first = new object();
+        var second = new object();
+        var third = new object();
+        float a = 0, b = 0, c = 0;
+        var moved = m.To(() => a, v => a = v, 1f, 1f, first).SetTarget(second);
+        // Stopping the first target's tween stops the third's too, and starts a new one on the first.
+        m.To(() => b, v => b = v, 1f, 1f, first).OnKill(() =>
+        {
+            m.Kill(third);
+            m.To(() => c, v => c = v, 1f, 1f, first);
+        });
+        var onThird = m.To(() => b, v => b = v, 1f, 1f, third);
+
+        Assert.Equal(1, m.Kill(first));
+
+        Assert.True(moved.IsActive);
+        Assert.False(onThird.IsActive);
+        Assert.True(m.IsTweening(first));
+        Assert.Equal(1, m.Kill(second));
+        Run(m, 1f);
+        Assert.Equal(1f, c);
+        Assert.Equal(0, m.ActiveCount);
+        Assert.False(m.IsTweening(first));
+    }
+
+    [Fact]
     public void Kill_with_complete_jumps_to_the_end_even_during_the_delay()
     {
         var m = new TweenManager();
