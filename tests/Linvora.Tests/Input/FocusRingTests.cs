@@ -113,7 +113,7 @@ public class FocusRingTests
         Assert.Equal(Popup.State.Shown, scene.Option.state);
         Assert.False(scene.Focus.HasFocus);
 
-        Assert.Equal(["Close", "Switch", "Switch", "MoreGames", "Rate", "Privacy", "Done"], TabRound(t, scene));
+        Assert.Equal(["Close", "Switch", "Switch", "Switch", "MoreGames", "Rate", "Privacy", "Done"], TabRound(t, scene)); // music, sound, line colours
         var help = StagePointer.Named(scene.Option.transform, "KeyHelp").GetComponent<Text>()!;
         Assert.Equal(scene.Keys.Help, help.text);
         Assert.Contains("Tab", help.text);
