@@ -2,7 +2,10 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Linvora.Desktop.Bench;
+using Linvora.Desktop.Shell;
 using Linvora.Game.Board;
+using Linvora.Game.Flow;
+using Linvora.Game.Zen;
 
 namespace Linvora.Desktop;
 
@@ -16,6 +19,12 @@ internal sealed record DesktopOptions
 
     public string? DataDir { get; init; }
     public WindowSize Size { get; init; } = DefaultSize;
+
+    /// <summary>The size came from the command line: it wins over the remembered window, for this run only.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && !Bare && !StartupProbe;
 
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
@@ -39,6 +48,13 @@ internal sealed record DesktopOptions
     /// <summary>Print every log line on the terminal too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Add the game and its icon to the desktop's menu, or take them out again, and stop.</summary>
+    public bool InstallDesktopEntry { get; init; }
+    public bool UninstallDesktopEntry { get; init; }
+
+    /// <summary>Write the menu entry and icons into this folder and stop (the packaging script's).</summary>
+    public string? ExportDesktopEntry { get; init; }
+
     /// <summary>Open a bare window with the game's flags, present one frame and stop (the start-up baseline).</summary>
     public bool Bare { get; init; }
 
@@ -60,6 +76,7 @@ internal sealed record DesktopOptions
         {
             DataDir = parsed.GetValue(o.DataDir),
             Size = parsed.GetValue(o.Size),
+            SizeGiven = parsed.GetResult(o.Size) is { Implicit: false },
             Frames = parsed.GetValue(o.Frames),
             Screenshot = parsed.GetValue(o.Screenshot),
             Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(o.Level),
@@ -68,6 +85,9 @@ internal sealed record DesktopOptions
             Verbose = parsed.GetValue(o.Verbose),
             BenchIdle = parsed.GetValue(o.BenchIdle),
             BareIdle = parsed.GetValue(o.BareIdle),
+            InstallDesktopEntry = parsed.GetValue(o.Install),
+            UninstallDesktopEntry = parsed.GetValue(o.Uninstall),
+            ExportDesktopEntry = parsed.GetValue(o.Export),
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
         };
@@ -92,7 +112,8 @@ internal sealed record DesktopOptions
         };
         public readonly Option<int?> Frames = Whole("--frames", "N", "Stop after N frames.", 1, int.MaxValue);
         public readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write the last frame to FILE as a PNG (without --frames: once the screen has settled)." };
-        public readonly Option<int?> Level = Whole("--level", "L", "Open a stage of level L directly (with --stage).", 1, Map.MaxLevel);
+        public readonly Option<int?> Level = Whole("--level", "L", "Open a stage of level L directly (with --stage); 105 to 111 are the generated stages of 5x5 to 11x11.",
+            [(1, Map.MaxLevel), (ZenLevels.Endless((int)Diffcult.Begin), ZenLevels.Endless((int)Diffcult.End))]);
         public readonly Option<int?> Stage = Whole("--stage", "S", "The stage to open (with --level).", 1, Map.MaxLevelIndex);
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
@@ -100,6 +121,10 @@ internal sealed record DesktopOptions
         public readonly Option<double?> BenchIdle = Seconds("--bench-idle",
             $"Benchmark: the CPU used and frames drawn over SECONDS on the home screen and on a stage at rest (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), against a bare window.");
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line on the terminal as well as in the log file." };
+
+        public readonly Option<bool> Install = new("--install-desktop-entry") { Description = "Add Linvora and its icon to the desktop's menu, then exit." };
+        public readonly Option<bool> Uninstall = new("--uninstall-desktop-entry") { Description = "Remove Linvora's menu entry and icons, then exit." };
+        public readonly Option<string?> Export = new("--export-desktop-entry") { Hidden = true }; // the packaging script's
 
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
@@ -117,7 +142,8 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, Verbose, Bare, Probe, BareIdle };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, Verbose, Install, Uninstall, Export, Bare, Probe, BareIdle };
+            foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             command.Validators.Add(result =>
             {
                 if ((result.GetResult(Level) == null) != (result.GetResult(Stage) == null))
@@ -150,16 +176,21 @@ internal sealed record DesktopOptions
         };
 
         /// <summary>A whole number in a range; anything else (letters, fractions, too many digits) is refused by name.</summary>
-        private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)
+        private static Option<int?> Whole(string name, string helpName, string description, int min, int max) =>
+            Whole(name, helpName, description, [(min, max)]);
+
+        /// <summary>A whole number in one of a few ranges.</summary>
+        private static Option<int?> Whole(string name, string helpName, string description, (int Min, int Max)[] ranges) => new(name)
         {
             HelpName = helpName,
             Description = description,
             CustomParser = result =>
             {
                 var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && ranges.Any(r => value >= r.Min && value <= r.Max))
                     return value;
-                result.AddError($"{name} wants a whole number from {min} to {max}; got \"{text}\".");
+                var allowed = string.Join(" or ", ranges.Select(r => $"{r.Min} to {r.Max}"));
+                result.AddError($"{name} wants a whole number from {allowed}; got \"{text}\".");
                 return null;
             },
         };

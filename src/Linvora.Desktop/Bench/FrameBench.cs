@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.UI;
 using Linvora.Game.Framework;
 using System.Diagnostics;
@@ -23,6 +24,7 @@ internal sealed class FrameBench
 
     private const int SettleFrames = 180; // the stage opens and its tiles fly in
     private const int IdleFrames = 300;
+    private const int GeneratedStages = 100;
     private const string TileMeshName = "GridCellTile";
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(1 / 60.0);
 
@@ -81,6 +83,8 @@ internal sealed class FrameBench
         sampler.Start();
         var dragged = bench.Measure("game drag", frames);
         sampler.Stop();
+        // The next 11x11 stage is made while this one is dragged, as in the bundles mode.
+        var making = GenerationFrames.Run(scene.Zen.Endless(11), bench.Frame, GeneratedStages);
 
         var list = renderer.LastList;
         var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
@@ -93,6 +97,7 @@ internal sealed class FrameBench
         Console.WriteLine($"  {floor}");
         Console.WriteLine($"  allocated most during the drag (sampled, all threads): {sampler.Top(6)}");
         Console.WriteLine($"  game drag / floor (median): {dragged.Median / floor.Median:F2}");
+        Console.WriteLine($"  {making}");
         Console.WriteLine($"  this run: {startup.Summary()}");
 
         var data = Directory.CreateTempSubdirectory("linvora-bench-");
@@ -100,7 +105,7 @@ internal sealed class FrameBench
         {
             var size = $"{options.Size.Width}x{options.Size.Height}";
             var result = StartupBench.Run(
-                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(), "--stage", (level.LevelIndex + 1).ToString()],
+                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(CultureInfo.InvariantCulture), "--stage", (level.LevelIndex + 1).ToString(CultureInfo.InvariantCulture)],
                 ["--size", size]);
             if (result == null) return 1;
             Console.WriteLine($"  {result}");

@@ -38,7 +38,7 @@ internal sealed partial class X11Display : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display); // nothing to do if closing it fails
         _display = IntPtr.Zero;
     }
 

@@ -40,11 +40,11 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
             // Other programs' windows may go away mid-search; Xlib's default answer to that ends the process.
             var previous = XSetErrorHandler(&IgnoreError);
             var window = pidAtom == 0 ? 0 : Find(display, XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId, depth: 0);
-            XSync(display, 0);
+            _ = XSync(display, 0);
             XSetErrorHandler(previous);
             if (window == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             return new X11Wakeup(display, window, XInternAtom(display, "LINVORA_WAKE", onlyIfExists: 0));
@@ -69,8 +69,8 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
             *(nuint*)(ev + 32) = _window;
             *(nuint*)(ev + 40) = _wakeAtom;       // message_type
             *(int*)(ev + 48) = 32;                // format
-            XSendEvent(_display, _window, 0, 0, ev);
-            XFlush(_display);
+            _ = XSendEvent(_display, _window, 0, 0, ev);
+            _ = XFlush(_display);
         }
     }
 
@@ -80,7 +80,7 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
         }
     }
 
@@ -100,7 +100,7 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
         }
         finally
         {
-            if (children != null) XFree(children);
+            if (children != null) _ = XFree(children);
         }
     }
 
@@ -113,7 +113,7 @@ internal sealed unsafe partial class X11Wakeup : IDisposable
         }
         finally
         {
-            if (data != null) XFree(data);
+            if (data != null) _ = XFree(data);
         }
     }
 

@@ -4,7 +4,9 @@ namespace Linvora.Engine;
 internal sealed class RenderRegistry
 {
     public readonly List<Camera> Cameras = new();
-    public readonly List<MeshRenderer> Renderers = new();
+    // A large board shows and hides thousands of renderers at once: each keeps its own node, so
+    // leaving the list costs the same however many there are.
+    public readonly LinkedList<MeshRenderer> Renderers = new();
     public readonly List<Canvas> Canvases = new();
     private readonly List<Canvas> _sorted = new();
 

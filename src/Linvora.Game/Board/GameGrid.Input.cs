@@ -9,15 +9,19 @@ namespace Linvora.Game.Board;
 /// <summary>The two input paths (polled each frame, and pointer events) and the mapping of screen positions to cells.</summary>
 public sealed partial class GameGrid
 {
-    private const float CompletionDelay = 0.5f;
-
     private bool perFramePressAccepted;
     private Vector2 previousPointer;
     private bool placedLinePending;
     private PlacedLine? pendingPlacedLine;
     private IDisposable? completionTimer;
 
-    private bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
+    public bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
+
+    /// <summary>
+    /// A release completed the stage and its completion has not gone out yet. The board takes no
+    /// change meanwhile (undo and hints wait), however long the wait is.
+    /// </summary>
+    public bool IsCompletionPending => completionTimer != null;
 
     /// <summary>
     /// Maps a screen position to the cell under it by the board's layout: every point inside a cell's
@@ -41,12 +45,23 @@ public sealed partial class GameGrid
         return true;
     }
 
+    /// <summary>The screen point of a cell's centre: the inverse of <see cref="GetCellPos"/>, for input that aims at a cell.</summary>
+    public Vector3 GetCellScreenPoint(CellPos cellPos)
+    {
+        var camera = Camera.main;
+        if (!IsStageLoaded || cellsRoot == null || camera == null) return Vector3.Zero;
+        var s = currentCellSize;
+        var local = new Vector3(s * (cellPos.col + 0.5f) - s * grid[0].Count / 2f, s * grid.Count / 2f - s * (cellPos.row + 0.5f), 0f);
+        return camera.WorldToScreenPoint(cellsRoot.TransformPoint(local));
+    }
+
     /// <summary>Per-frame press.</summary>
     public void OnPointerDown(Vector3 position)
     {
         if (isPointerActive) return;
         isPointerActive = true;
         HandleNewMousePosition(position);
+        ReportLines();
         PlayTileSoundIfChanged();
     }
 
@@ -73,6 +88,7 @@ public sealed partial class GameGrid
         isPointerActive = true;
         activePointerId = pointerId;
         HandleNewMousePosition(position, restricted: false);
+        ReportLines();
         PlayTileSoundIfChanged();
     }
 
@@ -117,11 +133,17 @@ public sealed partial class GameGrid
         if (perFramePressAccepted && released && IsStageLoaded)
         {
             perFramePressAccepted = false;
-            pendingPlacedLine = ActivePlacedLine;
-            placedLinePending = true;
-            OnPointerUp(completeAtOnce: false);
+            OnPointerUp();
         }
         previousPointer = pointer;
+    }
+
+    /// <summary>Per-frame release: settles the press, and the completion effects follow at the end of the frame.</summary>
+    public void OnPointerUp()
+    {
+        pendingPlacedLine = ActivePlacedLine;
+        placedLinePending = true;
+        OnPointerUp(completeAtOnce: false);
     }
 
     private void RunPendingPlacedLine()
@@ -158,12 +180,7 @@ public sealed partial class GameGrid
         if (CheckLevelComplete())
         {
             if (completeAtOnce) SendLevelCompleted();
-            else
-            {
-                completionTimer?.Dispose();
-                completionTimer = Observable.Timer(TimeSpan.FromSeconds(CompletionDelay))
-                    .Subscribe(this, static (_, board) => board.SendLevelCompleted());
-            }
+            else ScheduleCompletion();
         }
         UpdateFillText();
     }
@@ -174,6 +191,14 @@ public sealed partial class GameGrid
         drawState = DrawState.None;
         isPointerActive = false;
         activeLineIndex = -1;
+    }
+
+    /// <summary>The delayed completion goes out only for a board that is still complete; otherwise it is withdrawn.</summary>
+    private void SendPendingCompletion()
+    {
+        completionTimer = null;
+        if (CheckLevelComplete()) SendLevelCompleted();
+        else Debug.Log("[GameGrid] The stage is no longer complete; its completion is withdrawn");
     }
 
     private void SendLevelCompleted()

@@ -45,6 +45,9 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         get { lock (metricsGate) return metrics; }
     }
 
+    /// <summary>True while a full-window ad covers the game.</summary>
+    public bool IsFullScreenAdOpen => open != null;
+
     /// <summary>The full-window ad on screen, or null.</summary>
     internal AdScreenPanel? Open => open;
 
@@ -113,7 +116,7 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         go.AddComponent<Image>().color = BannerColor;
 
         var labelRect = new RectTransform();
-        new GameObject(labelRect, "Label", rt);
+        _ = new GameObject(labelRect, "Label", rt);
         labelRect.Stretch();
         var label = labelRect.gameObject.AddComponent<Text>();
         label.text = "Linvora · house ad";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Board;
 
 namespace Linvora.Tests.Board;
@@ -206,6 +207,27 @@ public class DrawingTests
         Assert.False(f.Line(1).EndCell2.isEndConnected);
     }
 
+    [Fact]
+    public void A_line_running_from_its_other_end_is_not_walked_over_there()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(3, 10), "0,2 2,2", "1,0 1,9");
+        f.Draw("1,0 1,1 1,2 1,3 1,4 1,5 1,6 1,7 1,8");
+        f.Draw("0,2 1,2 2,2");
+        Assert.Equal(new CellPos(1, 9), f.Line(1).EndCell1.cellPos);
+
+        // Line 0 heads down through the cell line 1 now runs from.
+        f.Press(0, 2);
+        f.MoveTo(0, 9);
+        f.MoveTo(2, 9);
+        f.Release();
+
+        Assert.Equal("0_3 0_4 0_5 0_6 0_7 0_8 0_9", f.Drawn(0));
+        Assert.Equal(1, f.Grid.GetCell(new CellPos(1, 9)).lineCell!.lineIndex);
+        // Nothing is hidden under another line's cell, so the fill counts what is covered.
+        Assert.Equal(GameGrid.FillPercentOf(7 + 6, f.Grid.totalBlankCells), f.Fills[^1]);
+    }
+
     [Theory]
     [InlineData("2,0 2,1|2,0 2,1 2,2", 1)]
     [InlineData("2,0 2,1|0,0 0,1|2,0 2,1 2,2", 3)]
@@ -230,7 +252,7 @@ public class DrawingTests
     [InlineData("0_0 0_1 1_1 1_0", "0_1 0_0 1_0 1_1", true)]
     public void A_line_read_backwards_is_unchanged(string a, string b, bool changed)
     {
-        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
 
         Assert.Equal(changed, GameGrid.CheckLineChanged(Parse(a), Parse(b)));
     }
@@ -290,7 +312,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_completion_event_comes_half_a_second_after_the_release_with_the_moves()
+    public void The_completion_event_comes_once_the_wave_has_crossed_the_board_with_the_moves()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
@@ -298,7 +320,7 @@ public class DrawingTests
 
         Assert.True(f.Grid.CheckLevelComplete());
         Assert.Empty(f.Completions);
-        f.T.Advance(0.35);
+        f.T.Advance(0.55); // the wave is still crossing the board
         Assert.Empty(f.Completions);
         f.T.Advance(0.2);
         Assert.Equal([1], f.Completions);

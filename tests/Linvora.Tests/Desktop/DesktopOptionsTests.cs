@@ -12,6 +12,8 @@ public class DesktopOptionsTests
     [InlineData("--frames", "--frames")]
     [InlineData("--level abc --stage 1", "--level")]
     [InlineData("--level 26 --stage 1", "--level")]
+    [InlineData("--level 104 --stage 1", "--level")]
+    [InlineData("--level 112 --stage 1", "--level")]
     [InlineData("--level 1 --stage 1.5", "--stage")]
     [InlineData("--level 1 --stage 101", "--stage")]
     [InlineData("--level 2", "--stage")] // one without the other
@@ -35,6 +37,8 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--level 1 --stage 1", 1, 1)]
     [InlineData("--level 25 --stage 100", 25, 100)]
+    [InlineData("--level 105 --stage 1", 105, 1)] // the generated 5x5 to 11x11
+    [InlineData("--level 111 --stage 100", 111, 100)]
     public void Levels_and_stages_at_the_ends_of_their_ranges_are_taken(string line, int level, int stage)
     {
         var parsed = DesktopOptions.Parse(Split(line));

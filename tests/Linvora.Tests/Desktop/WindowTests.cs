@@ -74,7 +74,7 @@ public class WindowTests
         Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("level 23 stage 1 at rest:"));
         Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("bare window:"));
         // At rest the game draws next to nothing (it drew sixty frames a second before it could rest).
-        var drawn = int.Parse(System.Text.RegularExpressions.Regex.Match(home, @"(\d+) frames drawn").Groups[1].Value);
+        var drawn = int.Parse(System.Text.RegularExpressions.Regex.Match(home, @"(\d+) frames drawn").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(drawn < 10, home);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Linvora.Game.Generator;
@@ -10,20 +11,20 @@ public partial class OutputTests
     private static partial Regex FiveByFiveStage();
 
     [Fact]
-    public void TheTextIsAnIdLineThenCompactJsonWithTheFourMembersInOrder()
+    public void The_text_is_an_id_line_then_compact_json_with_the_four_members_in_order()
     {
         long before = (long)Linvora.Game.Framework.Utilities.SystemTimeInMilliseconds;
         string text = LevelCreator.GenerateLevel(5, 8);
 
         Assert.Matches(FiveByFiveStage(), text);
-        long id = long.Parse(text[..text.IndexOf('\n')]);
+        long id = long.Parse(text[..text.IndexOf('\n')], CultureInfo.InvariantCulture);
         Assert.InRange(id, before, before + 60_000);
         var members = JsonNode.Parse(text[(text.IndexOf('\n') + 1)..])!.AsObject().Select(m => m.Key);
         Assert.Equal(["rows", "cols", "cells", "line_coords"], members);
     }
 
     [Fact]
-    public void LinesAreWrittenTopDownInTheOrderTheirFirstDotIsMetFromGeneratorRowZero()
+    public void Lines_are_written_top_down_in_the_order_their_first_dot_is_met_from_generator_row_zero()
     {
         // Generator row 0 is the file's bottom row. Line 1 is met first, at (0,0), and starts
         // there; line 2 is met next, at (1,0).
@@ -36,7 +37,7 @@ public partial class OutputTests
     }
 
     [Fact]
-    public void CellsAreWrittenAsPlayableEvenWhereTheGridHasBlocks()
+    public void Cells_are_written_as_playable_even_where_the_grid_has_blocks()
     {
         var creator = new LevelCreator { ErrorLog = _ => { } };
         creator.PreInit(3, 1);
@@ -49,7 +50,7 @@ public partial class OutputTests
     }
 
     [Fact]
-    public void GridPicturesRunFromTheLastGeneratorRowDown()
+    public void Grid_pictures_run_from_the_last_generator_row_down()
     {
         var lines = GridPicture.Build("aAA", "bBA", "bBa");
         Assert.Equal("Grid Cell Types:\nO-O\nO--\nO--", lines.PrintGridTypes());

@@ -24,13 +24,13 @@ public class ShippedStagesTests
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
     [Fact]
-    public void EveryStageTheGameLoadsIsPlayable()
+    public void Every_stage_the_game_loads_is_playable()
     {
         Assert.Empty(StageChecks.ValidateAll(Maps));
     }
 
     [Fact]
-    public void TheManifestDescribesEveryStageByThePlan()
+    public void The_manifest_describes_every_stage_by_the_plan()
     {
         var plan = LevelPlan.Load(Path.Combine(Maps, "plan.json"));
         var rows = ReadManifest();
@@ -51,7 +51,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void GridsGrowFromFiveToElevenOverTheLevels()
+    public void Grids_grow_from_five_to_eleven_over_the_levels()
     {
         var sizes = ReadManifest().GroupBy(r => r.Level).Select(g => g.Select(r => r.Size).Distinct().Single()).ToList();
         Assert.Equal(5, sizes[0]);
@@ -60,7 +60,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void NoStageRepeatsAnotherOfTheSameSize()
+    public void No_stage_repeats_another_of_the_same_size()
     {
         var bodies = ReadManifest().Select(r =>
             (r.Size, Body(File.ReadAllText(StageLayout.StagePath(Maps, r.Level, r.Stage)))));
@@ -69,7 +69,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void ASampleOfEveryLevelRegeneratesFromItsSeed()
+    public void A_sample_of_every_level_regenerates_from_its_seed()
     {
         var rows = ReadManifest();
         var sample = rows

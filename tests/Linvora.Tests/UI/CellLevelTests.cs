@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
 
@@ -26,6 +27,26 @@ public class CellLevelTests
         Assert.Equal(!unlocked, card._goOff!.activeSelf);
         Assert.All(card._textLevelnames, t => Assert.Equal("7x7", t.text));
         Assert.Equal(caption, unlocked ? card._textLevel.text : card._textUnlockLevel.text);
+    }
+
+    // Stored counts per size -> which cards are open, and what every locked card asks for.
+    [Theory]
+    [InlineData("", "5")]
+    [InlineData("5:9", "5")]
+    [InlineData("5:10", "5 6")]
+    [InlineData("5:10 6:10 7:10 8:10 9:10 10:10", "5 6 7 8 9 10 11")]
+    [InlineData("5:3 6:0", "5 6")]
+    [InlineData("9:12", "5 9 10")]
+    public void The_5x5_card_is_open_from_the_start_and_each_next_size_after_ten_of_the_one_before(string counts, string open)
+    {
+        using var w = new WidgetHost();
+        foreach (var pair in counts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            UserData.Instance.Level[int.Parse(pair.Split(':')[0], CultureInfo.InvariantCulture)] = int.Parse(pair.Split(':')[1], CultureInfo.InvariantCulture);
+        w.T.Frame();
+
+        Assert.Equal(open, string.Join(" ", w.S.BundleCards.Where(c => c.IsUnlock()).Select(c => c._rowcow)));
+        foreach (var card in w.S.BundleCards.Where(c => !c.IsUnlock()))
+            Assert.Equal($"{card._rowcow - 1}x{card._rowcow - 1} LEVEL 10", card._textUnlockLevel.text);
     }
 
     [Fact]

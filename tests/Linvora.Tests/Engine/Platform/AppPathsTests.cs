@@ -21,7 +21,7 @@ public class AppPathsTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void ResolvesTheLayout(string[] args, string environment, string data, string cache, string config)
+    public void Resolves_the_layout(string[] args, string environment, string data, string cache, string config)
     {
         var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))
@@ -35,7 +35,7 @@ public class AppPathsTests
     }
 
     [Fact]
-    public void ARelativeDataDirIsTakenFromTheWorkingFolderAndFoldersAppearWhenRead()
+    public void A_relative_data_dir_is_taken_from_the_working_folder_and_folders_appear_when_read()
     {
         using var temp = new TempFolder();
         var paths = AppPaths.Resolve(["--data-dir", Path.Combine(temp.Path, "a", "..", "root")], _ => null, Home);
