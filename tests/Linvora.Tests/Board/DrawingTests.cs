@@ -311,7 +311,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_completion_event_comes_half_a_second_after_the_release_with_the_moves()
+    public void The_completion_event_comes_once_the_wave_has_crossed_the_board_with_the_moves()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
@@ -319,7 +319,7 @@ public class DrawingTests
 
         Assert.True(f.Grid.CheckLevelComplete());
         Assert.Empty(f.Completions);
-        f.T.Advance(0.35);
+        f.T.Advance(0.55); // the wave is still crossing the board
         Assert.Empty(f.Completions);
         f.T.Advance(0.2);
         Assert.Equal([1], f.Completions);
