@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Board;
@@ -311,7 +312,7 @@ public sealed class GridCell3D : GridCell
     {
     }
 
-    public override void SetPlaced(Color placedColor) => Debug.Log(string.Format("{0}-SetPlaced", CellPos));
+    public override void SetPlaced(Color placedColor) => Debug.Log(string.Format(CultureInfo.InvariantCulture, "{0}-SetPlaced", CellPos));
 
     public override void SetHint(bool isShownForHint)
     {
