@@ -22,7 +22,8 @@ internal static class DesktopRunner
     public static int Run(DesktopOptions options, StartupClock startup)
     {
         if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
-        if (options.BenchIdle != null && options.DataDir == null) return InFreshDataFolder(options, startup);
+        // The look book and the idle benchmark play a first run and must not touch the player's own save.
+        if ((options.LookBook != null || options.BenchIdle != null) && options.DataDir == null) return InFreshDataFolder(options, startup);
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)
@@ -45,10 +46,9 @@ internal static class DesktopRunner
         using (instance) return RunGame(options, paths, startup);
     }
 
-    /// <summary>The idle benchmark answers the first-run questions; it does so in a folder of its own, not the player's.</summary>
     private static int InFreshDataFolder(DesktopOptions options, StartupClock startup)
     {
-        var data = Directory.CreateTempSubdirectory("linvora-idle-");
+        var data = Directory.CreateTempSubdirectory("linvora-scratch-");
         try { return Run(options with { DataDir = data.FullName }, startup); }
         finally { data.Delete(recursive: true); }
     }
@@ -103,7 +103,7 @@ internal static class DesktopRunner
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
         windowState?.Restore(window);
         startup.Mark("window");
-        if (window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
+        if (options.LookBook == null && window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
@@ -113,6 +113,8 @@ internal static class DesktopRunner
         window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
+        if (options.LookBook is { } book)
+            return LookBook.LookBook.Run(host, window, audio, game, book, options.SizeGiven ? [screen] : LookBook.LookBook.Sizes);
         var code = RunFrames(options, window, host, audio, renderer, game, startup);
         windowState?.Remember(window);
         if (code != 0) return code;

@@ -54,6 +54,7 @@ internal sealed class WindowLoop : IDisposable
     public void Step()
     {
         _frameStart = _clock.Elapsed;
+        if (Raylib_cs.Raylib.IsWindowResized()) _renderer.PresentNext(); // a resized framebuffer holds nothing yet
         _window.Update(_host);
         _host.Step(Frames == 0 ? FirstStep : _frameStart - _lastStep);
         _lastStep = _frameStart;
