@@ -79,6 +79,7 @@ internal static class DesktopRunner
             Input = new RaylibInputSource(),
             Audio = audio,
             Paths = paths,
+            Startup = GameStartupRoutines.Process,
             ScreenWidth = screen.Width,
             ScreenHeight = screen.Height,
             Clipboard = new RaylibClipboard(),
