@@ -120,7 +120,7 @@ public sealed class StartupRoutines
         return found;
     }
 
-    private static IReadOnlyList<Routine> Scan(IEnumerable<Assembly> assemblies)
+    private static List<Routine> Scan(IEnumerable<Assembly> assemblies)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new List<Routine>();
