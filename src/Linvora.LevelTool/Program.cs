@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Linvora.Game.Generator;
+using Linvora.LevelTool.Solving;
 
 namespace Linvora.LevelTool;
 
@@ -16,6 +17,7 @@ public static class Program
             BuildLevelsCommand(interactive),
             ValidateCommand(),
             StatsCommand(),
+            SolveCommand(),
         };
         return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
@@ -94,6 +96,19 @@ public static class Program
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
             return StageStats.Print(maps, io.Output, io.Error);
+        });
+        return command;
+    }
+
+    private static Command SolveCommand()
+    {
+        var files = new Argument<string[]>("FILE") { Description = "stage files", Arity = ArgumentArity.OneOrMore };
+        var cap = new Option<int>("--cap") { Description = "stop counting at this many solutions", DefaultValueFactory = _ => StageSolver.DefaultSolutionCap };
+        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap };
+        command.SetAction(parse =>
+        {
+            var io = parse.InvocationConfiguration;
+            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output);
         });
         return command;
     }
