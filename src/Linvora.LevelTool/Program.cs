@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Linvora.Game.Generator;
+using Linvora.LevelTool.Building;
 using Linvora.LevelTool.Solving;
 
 namespace Linvora.LevelTool;
@@ -47,7 +48,8 @@ public static class Program
     {
         var outDir = new Option<string?>("--out") { Description = "folder to write into (default: the repository's resources/Maps)" };
         var planFile = new Option<string?>("--plan") { Description = "the plan (default: plan.json in the repository's resources/Maps)" };
-        var command = new Command("build-levels", "Writes every shipped stage by the plan, and the manifest.") { outDir, planFile };
+        var threads = new Option<int>("--threads") { Description = "worker threads (default: every core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var command = new Command("build-levels", "Writes every shipped stage by the plan, and the manifest.") { outDir, planFile, threads };
         command.SetAction(parse =>
         {
             var io = parse.InvocationConfiguration;
@@ -64,7 +66,7 @@ public static class Program
                 return 1;
             }
 
-            return new StageBuilder(plan, io.Output, io.Error, interactive).Build(parse.GetValue(outDir) ?? maps);
+            return new StageBuilder(plan, io.Output, io.Error, interactive, parse.GetValue(threads)).Build(parse.GetValue(outDir) ?? maps);
         });
         return command;
     }

@@ -19,8 +19,8 @@ namespace Linvora.LevelTool.Solving;
 /// touches it, and as many lines as it has dead-end cells, each line entering one region only
 /// (checked as a matching). A region that cannot be served is a contradiction.</item>
 /// <item>The line to branch on is the open line whose tip has the fewest free neighbours (the
-/// lowest index on a tie). Its choices, in order: step into each free neighbour (up, right,
-/// down, left), then end where it is.</item>
+/// lowest index on a tie). Its choices, in order: step into each free neighbour, those with
+/// the fewest ways in first (up, right, down, left on a tie), then end where it is.</item>
 /// </list>
 /// The choices of a branch exclude each other, so every covering is met exactly once. A node is
 /// every state the search makes: the stage itself and each choice tried, dead ends included.
@@ -28,7 +28,7 @@ namespace Linvora.LevelTool.Solving;
 internal sealed class StageSolver
 {
     public const int DefaultSolutionCap = 10_000;
-    public const long DefaultNodeLimit = 20_000_000;
+    public const long DefaultNodeLimit = 1_000_000;
     public const int MaxLines = 64;
     public const int DefaultProbes = 200;
     private const int ProbeSeed = 20;
@@ -47,6 +47,9 @@ internal sealed class StageSolver
     private readonly int[] pred;
     private readonly int[] stamp;
     private readonly int[] fillStack;
+    private readonly int[] queue;
+    private readonly bool[] queued;
+    private int queueLength;
     private readonly ulong[] slotMasks;
     private readonly int[] lineSlot;
     private int currentStamp;
@@ -69,6 +72,8 @@ internal sealed class StageSolver
         pred = new int[cellCount];
         stamp = new int[cellCount];
         fillStack = new int[cellCount];
+        queue = new int[cellCount];
+        queued = new bool[cellCount];
         slotMasks = new ulong[cellCount + 1];
         lineSlot = new int[lineCount];
         starts = new int[lineCount];
@@ -148,6 +153,9 @@ internal sealed class StageSolver
         solutionCap = Math.Max(1, cap);
         nodeLimit = Math.Max(1, limit);
         nodes = 1;
+        for (int cell = 0; cell < cellCount; cell++)
+            if (frames[0].Owner[cell] == Free)
+                Queue(cell);
         if (!Propagate(frames[0]))
             return new SolveResult(playableCells, 0, false, nodes, 0, false, null, probes, probes);
         Search(0);
@@ -159,8 +167,9 @@ internal sealed class StageSolver
     /// <summary>
     /// Greedy random descents, drawn as a player who keeps a line going would: at each branch
     /// the branch line steps into one of its free neighbours at random (a fixed seed, so the
-    /// figures repeat), and a line ends only where it cannot go on. A descent that meets a
-    /// contradiction is stuck. Returns how many got stuck.
+    /// figures repeat), and a line ends only where it cannot go on. A descent is stuck when the
+    /// forced moves meet a contradiction or no line can go on while cells are left. The region
+    /// test is left out here: it only finds such an end sooner. Returns how many got stuck.
     /// </summary>
     private int Probe(int count)
     {
@@ -174,6 +183,12 @@ internal sealed class StageSolver
             {
                 var frame = frames[depth];
                 int line = BranchLine(frame);
+                if (line < 0)
+                {
+                    stuck++;
+                    break;
+                }
+
                 int head = frame.Head[line];
                 int options = 0;
                 for (int k = 0; k < 4; k++)
@@ -185,7 +200,7 @@ internal sealed class StageSolver
 
                 var child = Child(depth);
                 Extend(child, line, choices[random.Next(0, options)]);
-                if (!Propagate(child))
+                if (!Propagate(child, regions: false))
                 {
                     stuck++;
                     break;
@@ -209,11 +224,11 @@ internal sealed class StageSolver
 
         int line = BranchLine(frame);
         int head = frame.Head[line];
-        for (int k = 0; k < 4 && !Done; k++)
+        Span<int> steps = stackalloc int[4];
+        int count = OrderedSteps(frame, head, steps);
+        for (int i = 0; i < count && !Done; i++)
         {
-            int next = neighbours[head * 4 + k];
-            if (next < 0 || frame.Owner[next] != Free)
-                continue;
+            int next = steps[i];
             var child = Child(depth);
             Extend(child, line, next);
             nodes++;
@@ -224,14 +239,46 @@ internal sealed class StageSolver
         if (frame.Length[line] >= 2 && !Done)
         {
             var child = Child(depth);
-            child.Open[line] = false;
+            End(child, line);
             nodes++;
             if (Propagate(child))
                 Search(depth + 1);
         }
     }
 
-    /// <summary>The open line whose tip has the fewest free neighbours; propagation leaves every open tip at least one.</summary>
+    /// <summary>
+    /// The free neighbours of a tip, those with the fewest ways in first (ties in neighbour
+    /// order): a cell that is hard to reach is best taken while it still can be.
+    /// </summary>
+    private int OrderedSteps(Frame frame, int head, Span<int> steps)
+    {
+        Span<int> ways = stackalloc int[4];
+        int count = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int next = neighbours[head * 4 + k];
+            if (next < 0 || frame.Owner[next] != Free)
+                continue;
+            int w = WaysIn(frame, next, out _, out _);
+            int at = count++;
+            while (at > 0 && ways[at - 1] > w)
+            {
+                steps[at] = steps[at - 1];
+                ways[at] = ways[at - 1];
+                at--;
+            }
+
+            steps[at] = next;
+            ways[at] = w;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// The open line whose tip has the fewest free neighbours (propagation leaves every open tip
+    /// at least one), or -1 when every line has ended.
+    /// </summary>
     private int BranchLine(Frame frame)
     {
         int best = -1, bestCount = int.MaxValue;
@@ -259,13 +306,48 @@ internal sealed class StageSolver
         return child;
     }
 
+    /// <summary>The line takes the cell; the cells whose ways in changed are queued for propagation.</summary>
     private void Extend(Frame frame, int line, int cell)
     {
+        int head = frame.Head[line];
         frame.Owner[cell] = (short)line;
-        pred[cell] = frame.Head[line];
+        pred[cell] = head;
         frame.Head[line] = cell;
         frame.Length[line]++;
         frame.FreeCells--;
+        QueueFreeNeighbours(frame, head);
+        QueueFreeNeighbours(frame, cell);
+    }
+
+    /// <summary>The line ends at its tip; the tip's free neighbours lose a way in.</summary>
+    private void End(Frame frame, int line)
+    {
+        frame.Open[line] = false;
+        QueueFreeNeighbours(frame, frame.Head[line]);
+    }
+
+    private void QueueFreeNeighbours(Frame frame, int cell)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            int n = neighbours[cell * 4 + k];
+            if (n >= 0 && frame.Owner[n] == Free)
+                Queue(n);
+        }
+    }
+
+    private void Queue(int cell)
+    {
+        if (queued[cell])
+            return;
+        queued[cell] = true;
+        queue[queueLength++] = cell;
+    }
+
+    private void ClearQueue()
+    {
+        while (queueLength > 0)
+            queued[queue[--queueLength]] = false;
     }
 
     private int FreeNeighbours(Frame frame, int cell, out int first)
@@ -285,37 +367,25 @@ internal sealed class StageSolver
         return count;
     }
 
-    /// <summary>Settles the forced moves, then tests the regions; false on a contradiction.</summary>
-    private bool Propagate(Frame frame)
+    /// <summary>
+    /// Settles the forced moves from the queued cells (every free cell for the stage itself),
+    /// then tests the regions; false on a contradiction. Leaves the queue empty.
+    /// </summary>
+    private bool Propagate(Frame frame, bool regions = true)
     {
-        bool changed = true;
-        while (changed)
-        {
-            changed = false;
-            for (int line = 0; line < lineCount; line++)
-            {
-                if (!frame.Open[line])
-                    continue;
-                int count = FreeNeighbours(frame, frame.Head[line], out int first);
-                if (count == 0)
-                {
-                    if (frame.Length[line] < 2)
-                        return false;
-                    frame.Open[line] = false;
-                    changed = true;
-                }
-                else if (count == 1 && frame.Length[line] < 2)
-                {
-                    Extend(frame, line, first);
-                    changed = true;
-                }
-            }
+        bool settled = SettleForcedMoves(frame) && (!regions || RegionsCanBeServed(frame));
+        ClearQueue();
+        return settled;
+    }
 
-            // A dead-end cell (one way in, from a free cell) must be where a line ends; the
-            // cell before it can lead into only one such cell.
-            int pass = ++currentStamp;
-            for (int cell = 0; cell < cellCount; cell++)
+    private bool SettleForcedMoves(Frame frame)
+    {
+        while (true)
+        {
+            while (queueLength > 0)
             {
+                int cell = queue[--queueLength];
+                queued[cell] = false;
                 if (frame.Owner[cell] != Free)
                     continue;
                 int ways = WaysIn(frame, cell, out int viaLine, out int viaFree);
@@ -326,18 +396,42 @@ internal sealed class StageSolver
                 if (viaLine >= 0)
                 {
                     Extend(frame, viaLine, cell);
-                    changed = true;
+                    continue;
                 }
-                else
+
+                // A dead-end cell (one way in, from a free cell) is where a line ends; the cell
+                // before it can lead into only one such cell.
+                for (int k = 0; k < 4; k++)
                 {
-                    if (stamp[viaFree] == pass)
+                    int other = neighbours[viaFree * 4 + k];
+                    if (other >= 0 && other != cell && frame.Owner[other] == Free && WaysIn(frame, other, out _, out _) == 1)
                         return false;
-                    stamp[viaFree] = pass;
                 }
             }
-        }
 
-        return RegionsCanBeServed(frame);
+            // A line that moves may take the last free cell next to a line looked at before it.
+            bool moved = false;
+            for (int line = 0; line < lineCount; line++)
+            {
+                if (!frame.Open[line])
+                    continue;
+                int count = FreeNeighbours(frame, frame.Head[line], out int first);
+                if (count == 0)
+                {
+                    if (frame.Length[line] < 2)
+                        return false;
+                    frame.Open[line] = false;
+                }
+                else if (count == 1 && frame.Length[line] < 2)
+                {
+                    Extend(frame, line, first);
+                    moved = true;
+                }
+            }
+
+            if (!moved && queueLength == 0)
+                return true;
+        }
     }
 
     /// <summary>Free neighbours plus open tips next to the cell: the ways a line could still reach it.</summary>
