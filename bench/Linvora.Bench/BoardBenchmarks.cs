@@ -18,6 +18,7 @@ public class BoardBenchmarks
     private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1 / 60.0);
 
     private GameHost host = null!;
+    private HostScope? scope;
     private HeadlessInput input = null!;
     private DiContainer container = null!;
     private Camera camera = null!;
@@ -31,6 +32,7 @@ public class BoardBenchmarks
     {
         input = new HeadlessInput();
         host = new GameHost(new GameHostOptions { Input = input });
+        scope = host.Enter();
         container = new DiContainer();
         container.BindInstance(new[] { new Colors(new Color(0.9f, 0.3f, 0.2f), new Color(0.3f, 0.5f, 0.9f)) });
         container.BindInstance(new Color(0.5f, 0.5f, 0.5f), ZenId.Gray);
@@ -60,6 +62,7 @@ public class BoardBenchmarks
     public void Cleanup()
     {
         host.Dispose();
+        scope?.Dispose();
         container.Dispose();
     }
 

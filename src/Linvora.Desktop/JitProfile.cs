@@ -15,7 +15,9 @@ internal static class JitProfile
     {
         try
         {
-            var folder = AppPaths.Resolve(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)).CachePath;
+            // Silently: a folder that cannot be made is reported once the command line has been read.
+            var folder = AppPaths.Resolve(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)).CacheFolder;
+            Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }

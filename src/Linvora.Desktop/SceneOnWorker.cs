@@ -22,6 +22,7 @@ internal sealed class SceneOnWorker
             try
             {
                 _host = createHost();
+                using var scope = _host.Enter();
                 build(_host);
             }
             catch (Exception e)
@@ -38,7 +39,10 @@ internal sealed class SceneOnWorker
         return worker;
     }
 
-    /// <summary>Waits for the scene and makes the calling thread the host's main thread; a failure of the build is thrown here.</summary>
+    /// <summary>
+    /// Waits for the scene and makes the calling thread the host's main thread (the caller enters
+    /// the host for as long as it runs it); a failure of the build is thrown here.
+    /// </summary>
     public GameHost Join()
     {
         _thread.Join();

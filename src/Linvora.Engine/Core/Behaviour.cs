@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool IsOn;          // OnEnable has run and OnDisable has not since
     internal bool QueuedForStart;
+    internal LinkedListNode<Behaviour>? UpdateEntry; // its place in the scene's update order
     internal readonly LifecycleFlags Flags;
 
     protected Behaviour() => Flags = LifecycleFlags.For(GetType());

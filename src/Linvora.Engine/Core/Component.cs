@@ -15,6 +15,9 @@ public abstract class Component
 
     internal bool IsAttached => _gameObject != null;
 
+    /// <summary>This component's place in its scene's list, for removal without a search.</summary>
+    internal LinkedListNode<Component>? SceneEntry;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     /// <summary>Called right after the component is attached and injected, before <c>Awake</c>, even on inactive objects.</summary>

@@ -1,6 +1,9 @@
 namespace Linvora.Engine;
 
-/// <summary>The engine's debug log. Writes to standard error and to any attached listener.</summary>
+/// <summary>
+/// The engine's debug log. Every line goes to the attached listeners, to the log file when one is
+/// open, and to standard error unless that is turned off (the desktop game keeps its terminal quiet).
+/// </summary>
 public static class Debug
 {
     public enum Level { Info, Warning, Error, Exception }
@@ -10,6 +13,9 @@ public static class Debug
 
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The file every line is kept in, when one is open.</summary>
+    public static LogFile? File { get; set; }
+
     public static void Log(string message) => Write(Level.Info, message);
     public static void LogWarning(string message) => Write(Level.Warning, message);
     public static void LogError(string message) => Write(Level.Error, message);
@@ -18,6 +24,7 @@ public static class Debug
     private static void Write(Level level, string message)
     {
         if (WriteToConsole) Console.Error.WriteLine(level == Level.Info ? message : $"{level}: {message}");
+        File?.Write(level, message);
         MessageLogged?.Invoke(level, message);
     }
 }

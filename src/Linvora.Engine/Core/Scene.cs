@@ -7,8 +7,10 @@ namespace Linvora.Engine;
 public sealed class Scene
 {
     internal readonly List<Transform> RootList = new();
-    private readonly List<Component> _components = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // Linked in creation order; each component holds its own node, so removing one costs the same
+    // however many the scene holds (a large board destroys thousands at once).
+    private readonly LinkedList<Component> _components = new();
+    private readonly LinkedList<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<(GameObject Obj, bool Subtree)> _deferred = new();
@@ -22,8 +24,8 @@ public sealed class Scene
 
     public GameHost Host { get; }
 
-    /// <summary>The single instances of the scene's managers, by type.</summary>
-    public Dictionary<Type, object> Singletons { get; } = new();
+    /// <summary>The single instances of the scene's managers and services, by type.</summary>
+    public SceneServices Services { get; } = new();
 
     public int rootCount => RootList.Count;
     public Transform GetRoot(int index) => RootList[index];
@@ -40,10 +42,10 @@ public sealed class Scene
 
     internal void RegisterComponent(Component component)
     {
-        _components.Add(component);
+        component.SceneEntry = _components.AddLast(component);
         if (component is Behaviour b)
         {
-            _behaviours.Add(b);
+            b.UpdateEntry = _behaviours.AddLast(b);
             _behavioursVersion++;
         }
         try
@@ -226,7 +228,7 @@ public sealed class Scene
         if (_iterationVersion == _behavioursVersion) return _iteration;
         if (_iteration.Length < _behaviours.Count)
             _iteration = new Behaviour[Math.Max(_behaviours.Count, _iteration.Length * 2)];
-        _behaviours.CopyTo(_iteration);
+        _behaviours.CopyTo(_iteration, 0);
         for (var i = _behaviours.Count; i < _iterationCount; i++) _iteration[i] = null!;
         _iterationCount = _behaviours.Count;
         _iterationVersion = _behavioursVersion;
@@ -296,16 +298,15 @@ public sealed class Scene
             if (b.IsOn) TurnOff(b);
             c.IsDestroyed = true;
             if (b.Awoken) Call(b, static x => x.OnDestroy());
-            _behaviours.Remove(b);
+            if (b.UpdateEntry != null) _behaviours.Remove(b.UpdateEntry);
+            b.UpdateEntry = null;
             _behavioursVersion++;
         }
         else c.IsDestroyed = true;
         c.DisposeSubscriptions();
-        _components.Remove(c);
-        foreach (var (type, instance) in Singletons)
-        {
-            if (ReferenceEquals(instance, c)) { Singletons.Remove(type); break; }
-        }
+        if (c.SceneEntry != null) _components.Remove(c.SceneEntry);
+        c.SceneEntry = null;
+        Services.RemoveInstance(c);
         if (c is not Transform && !c.gameObject.IsDestroyed) c.gameObject.Components.Remove(c);
     }
 

@@ -7,12 +7,12 @@ namespace Linvora.Engine;
 /// Runs the scene one frame at a time on the thread that created it:
 /// input → pause/resume → Starts → Updates → per-frame streams → timers and coroutines →
 /// tweens → LateUpdates → main-thread queue → render → end-of-frame streams.
-/// The static facades (<see cref="Time"/>, <see cref="Input"/>, …) read the host of the calling thread.
+/// The static facades (<see cref="Time"/>, <see cref="Input"/>, …) read the calling thread's
+/// current host: the one whose <see cref="Enter"/> scope is innermost. A frame, the start-up
+/// routines and the tear-down run inside such a scope of their own.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    [ThreadStatic] private static GameHost? _current;
-
     private readonly ConcurrentQueue<Action> _posted = new();
     private bool? _requestedPause;
     private bool _disposed;
@@ -28,7 +28,6 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        _current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         WallClock = options.WallClock ?? TimeProvider.System;
         InputSource = options.Input ?? new HeadlessInput();
@@ -57,8 +56,8 @@ public sealed class GameHost : IDisposable
 
     private readonly Lazy<PlayerPrefsStore> _prefs;
 
-    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host runs on this thread.");
-    public static GameHost? CurrentOrNull => _current;
+    public static GameHost Current => HostScope.CurrentHost ?? throw new InvalidOperationException("No game host runs on this thread.");
+    public static GameHost? CurrentOrNull => HostScope.CurrentHost;
 
     public int MainThreadId { get; private set; }
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
@@ -120,14 +119,20 @@ public sealed class GameHost : IDisposable
     public void Post(Action action) => _posted.Enqueue(action);
 
     /// <summary>
+    /// Makes this the calling thread's current host until the scope is disposed; the host that was
+    /// current before is current again after.
+    /// </summary>
+    public HostScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return HostScope.Enter(this);
+    }
+
+    /// <summary>
     /// Makes the calling thread this host's main thread, before the first frame: a scene built on a
     /// worker (while the window opened on this thread) is run from here on.
     /// </summary>
-    public void AdoptCurrentThread()
-    {
-        MainThreadId = Environment.CurrentManagedThreadId;
-        _current = this;
-    }
+    public void AdoptCurrentThread() => MainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Asks for an application pause (true) or resume (false); components hear it at the start of the next frame.</summary>
     public void SetApplicationPaused(bool paused) => _requestedPause = paused;
@@ -135,11 +140,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame that took <paramref name="delta"/> of real time.</summary>
     public void Step(TimeSpan delta)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
-        var previous = _current;
-        _current = this;
-        try { RunFrame(delta); }
-        finally { _current = previous ?? this; }
+        using var scope = Enter();
+        RunFrame(delta);
     }
 
     /// <summary>
@@ -147,15 +149,6 @@ public sealed class GameHost : IDisposable
     /// calls this with BeforeSceneLoad before building the scene and with AfterSceneLoad after it).
     /// </summary>
     public void RunStartupRoutines(RuntimeInitializeLoadType loadType) => _startup.Run(loadType, this);
-
-    /// <summary>Runs an action with this host as the calling thread's current host.</summary>
-    internal void RunAsCurrent(Action action)
-    {
-        var previous = _current;
-        _current = this;
-        try { action(); }
-        finally { _current = previous ?? this; }
-    }
 
     public void Step(double seconds) => Step(TimeSpan.FromTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond)));
 
@@ -220,21 +213,18 @@ public sealed class GameHost : IDisposable
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    /// <summary>Destroys every object (their OnDestroy runs, as on application exit) and releases the thread.</summary>
+    /// <summary>Destroys every object (their OnDestroy runs, as on application exit).</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        var previous = _current;
-        _current = this;
-        try
+        using (Enter())
         {
-            Scene.DestroyAll();
-            Messages.Dispose();
-        }
-        finally
-        {
-            _disposed = true;
-            _current = previous == this ? null : previous;
+            try { Scene.DestroyAll(); }
+            finally
+            {
+                _disposed = true;
+                Messages.Dispose();
+            }
         }
     }
 }

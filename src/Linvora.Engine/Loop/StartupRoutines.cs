@@ -51,17 +51,15 @@ public sealed class StartupRoutines
                 if (!ran.Add(method)) continue;
             }
             count++;
-            host.RunAsCurrent(() =>
+            using var scope = host.Enter();
+            try
             {
-                try
-                {
-                    method.Invoke(null, null);
-                }
-                catch (TargetInvocationException e)
-                {
-                    Debug.LogException(e.InnerException ?? e);
-                }
-            });
+                method.Invoke(null, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                Debug.LogException(e.InnerException ?? e);
+            }
         }
         return count;
     }

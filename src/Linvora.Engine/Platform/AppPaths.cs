@@ -3,8 +3,9 @@ namespace Linvora.Engine;
 /// <summary>
 /// Where the game keeps its files. By default the XDG folders, each with a "Linvora" subfolder:
 /// data in $XDG_DATA_HOME (or ~/.local/share), cache in $XDG_CACHE_HOME (or ~/.cache), config in
-/// $XDG_CONFIG_HOME (or ~/.config). "--data-dir DIR" (or "--data-dir=DIR"), else the LINVORA_HOME
-/// variable, moves all three under one root: DIR/data, DIR/cache and DIR/config.
+/// $XDG_CONFIG_HOME (or ~/.config), the log in $XDG_STATE_HOME (or ~/.local/state). "--data-dir DIR"
+/// (or "--data-dir=DIR"), else the LINVORA_HOME variable, moves all four under one root: DIR/data,
+/// DIR/cache, DIR/config and DIR/state.
 /// A folder is created the first time its path is read.
 /// </summary>
 public sealed class AppPaths
@@ -16,12 +17,14 @@ public sealed class AppPaths
     private bool dataReady;
     private bool cacheReady;
     private bool configReady;
+    private bool stateReady;
 
-    private AppPaths(string data, string cache, string config, string? root)
+    private AppPaths(string data, string cache, string config, string state, string? root)
     {
         DataFolder = data;
         CacheFolder = cache;
         ConfigFolder = config;
+        StateFolder = state;
         Root = root;
     }
 
@@ -31,11 +34,16 @@ public sealed class AppPaths
     public string DataPath => Ensure(DataFolder, ref dataReady);
     public string CachePath => Ensure(CacheFolder, ref cacheReady);
     public string ConfigPath => Ensure(ConfigFolder, ref configReady);
+    public string StatePath => Ensure(StateFolder, ref stateReady);
 
     // The same paths without creating anything.
-    internal string DataFolder { get; }
-    internal string CacheFolder { get; }
-    internal string ConfigFolder { get; }
+    public string DataFolder { get; }
+    public string CacheFolder { get; }
+    public string ConfigFolder { get; }
+    public string StateFolder { get; }
+
+    /// <summary>Every folder the game writes to.</summary>
+    public IReadOnlyList<string> Folders => [DataFolder, CacheFolder, ConfigFolder, StateFolder];
 
     /// <summary>The paths for this process: its command line, environment and home folder.</summary>
     public static AppPaths ForProcess() => Resolve(
@@ -50,7 +58,7 @@ public sealed class AppPaths
         if (root is not null)
         {
             root = Path.GetFullPath(root);
-            return new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "config"), root);
+            return new AppPaths(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "config"), Path.Combine(root, "state"), root);
         }
 
         // Without a home there is nowhere sensible to write; the temp folder at least works.
@@ -59,6 +67,7 @@ public sealed class AppPaths
             Path.Combine(Xdg(environment, "XDG_DATA_HOME", home, ".local/share"), AppFolder),
             Path.Combine(Xdg(environment, "XDG_CACHE_HOME", home, ".cache"), AppFolder),
             Path.Combine(Xdg(environment, "XDG_CONFIG_HOME", home, ".config"), AppFolder),
+            Path.Combine(Xdg(environment, "XDG_STATE_HOME", home, ".local/state"), AppFolder),
             null);
     }
 
@@ -67,12 +76,8 @@ public sealed class AppPaths
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg == DataDirOption)
-            {
-                if (i + 1 < args.Count && NonEmpty(args[i + 1]) is { } dir) return dir;
-                Debug.LogWarning($"[AppPaths] {DataDirOption} needs a folder; ignored");
-                return null;
-            }
+            // An empty name is the command line's to refuse; here it just means no root.
+            if (arg == DataDirOption) return i + 1 < args.Count ? NonEmpty(args[i + 1]) : null;
             if (arg.StartsWith(DataDirOption + "=", StringComparison.Ordinal))
             {
                 return NonEmpty(arg[(DataDirOption.Length + 1)..]);

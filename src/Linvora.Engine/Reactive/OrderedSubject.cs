@@ -8,22 +8,30 @@ namespace Linvora.Engine;
 /// and the collections promise subscription order, hence this one.
 /// </summary>
 /// <remarks>
-/// Subscribing or unsubscribing swaps in a new array; publishing walks the current one, so delivery
-/// allocates nothing. A subscriber added during delivery first hears the next value; one removed
-/// during delivery hears no more.
+/// Subscribers sit in an array in subscription order. Publishing walks a snapshot (the array and how
+/// many it held), so delivery allocates nothing and takes no lock. A new subscriber goes into the
+/// next free slot, beyond every snapshot already taken; an unsubscribed one is only marked, and the
+/// array is copied without the marked ones once they are half of it. So subscribing and
+/// unsubscribing cost the same however many subscribers there are (a large board has thousands).
+/// A subscriber added during delivery first hears the next value; one removed during delivery
+/// hears no more.
 /// </remarks>
 internal sealed class OrderedSubject<T> : Observable<T>, IDisposable
 {
     private readonly object gate = new();
-    private Subscription[] subscriptions = [];
+    private Snapshot current = Snapshot.Empty;
+    private int live;
     private bool completed;
 
-    public bool HasObservers => Volatile.Read(ref subscriptions).Length > 0;
+    public bool HasObservers => Volatile.Read(ref live) > 0;
 
     public void OnNext(T value)
     {
-        foreach (var s in Volatile.Read(ref subscriptions))
+        var snapshot = Volatile.Read(ref current);
+        var items = snapshot.Items;
+        for (var i = 0; i < snapshot.Count; i++)
         {
+            var s = items[i];
             if (!s.IsDisposed) s.Observer.OnNext(value);
         }
     }
@@ -31,16 +39,18 @@ internal sealed class OrderedSubject<T> : Observable<T>, IDisposable
     /// <summary>Completes every current subscriber; later subscribers complete at once.</summary>
     public void Dispose()
     {
-        Subscription[] current;
+        Snapshot all;
         lock (gate)
         {
             if (completed) return;
             completed = true;
-            current = subscriptions;
-            subscriptions = [];
+            all = current;
+            Volatile.Write(ref current, Snapshot.Empty);
+            Volatile.Write(ref live, 0);
         }
-        foreach (var s in current)
+        for (var i = 0; i < all.Count; i++)
         {
+            var s = all.Items[i];
             if (!s.IsDisposed) s.Observer.OnCompleted(Result.Success);
         }
     }
@@ -52,10 +62,13 @@ internal sealed class OrderedSubject<T> : Observable<T>, IDisposable
         {
             if (!completed)
             {
-                var next = new Subscription[subscriptions.Length + 1];
-                subscriptions.CopyTo(next, 0);
-                next[^1] = subscription;
-                Volatile.Write(ref subscriptions, next);
+                var snapshot = current;
+                var items = snapshot.Items;
+                var count = snapshot.Count;
+                if (count == items.Length) items = Compacted(snapshot, spare: Math.Max(4, live), out count);
+                items[count] = subscription;
+                Volatile.Write(ref current, new Snapshot(items, count + 1));
+                Volatile.Write(ref live, live + 1);
                 return subscription;
             }
         }
@@ -63,17 +76,38 @@ internal sealed class OrderedSubject<T> : Observable<T>, IDisposable
         return Disposable.Empty;
     }
 
-    private void Remove(Subscription subscription)
+    private void Remove()
     {
         lock (gate)
         {
-            var index = Array.IndexOf(subscriptions, subscription);
-            if (index < 0) return;
-            var next = new Subscription[subscriptions.Length - 1];
-            Array.Copy(subscriptions, 0, next, 0, index);
-            Array.Copy(subscriptions, index + 1, next, index, next.Length - index);
-            Volatile.Write(ref subscriptions, next);
+            if (completed) return;
+            Volatile.Write(ref live, live - 1);
+            var snapshot = current;
+            var dead = snapshot.Count - live;
+            if (dead <= live) return;
+            var items = Compacted(snapshot, spare: live, out var count);
+            Volatile.Write(ref current, new Snapshot(items, count));
         }
+    }
+
+    /// <summary>A new array holding the live subscribers in order, with room for more after them.</summary>
+    private Subscription[] Compacted(Snapshot snapshot, int spare, out int count)
+    {
+        var items = new Subscription[live + spare];
+        count = 0;
+        for (var i = 0; i < snapshot.Count; i++)
+        {
+            var s = snapshot.Items[i];
+            if (!s.IsDisposed) items[count++] = s;
+        }
+        return items;
+    }
+
+    private sealed class Snapshot(Subscription[] items, int count)
+    {
+        public static readonly Snapshot Empty = new([], 0);
+        public Subscription[] Items { get; } = items;
+        public int Count { get; } = count;
     }
 
     private sealed class Subscription(OrderedSubject<T> owner, Observer<T> observer) : IDisposable
@@ -85,7 +119,7 @@ internal sealed class OrderedSubject<T> : Observable<T>, IDisposable
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref disposed, 1) == 0) owner.Remove(this);
+            if (Interlocked.Exchange(ref disposed, 1) == 0) owner.Remove();
         }
     }
 }

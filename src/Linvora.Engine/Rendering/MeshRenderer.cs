@@ -6,6 +6,7 @@ namespace Linvora.Engine;
 public sealed class MeshRenderer : Behaviour
 {
     private RenderRegistry? _registry;
+    private LinkedListNode<MeshRenderer>? _registryEntry; // reused, so showing and hiding allocates nothing
     private MeshFilter? _filter;
     private Matrix4x4 _matrix;
     private int _matrixVersion = -1;
@@ -40,8 +41,11 @@ public sealed class MeshRenderer : Behaviour
     protected internal override void OnEnable()
     {
         _registry ??= RenderRegistry.Of(gameObject.scene);
-        _registry.Renderers.Add(this);
+        _registry.Renderers.AddLast(_registryEntry ??= new LinkedListNode<MeshRenderer>(this));
     }
 
-    protected internal override void OnDisable() => _registry?.Renderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        if (_registryEntry?.List != null) _registry!.Renderers.Remove(_registryEntry);
+    }
 }

@@ -22,10 +22,9 @@ public sealed class RenderListBuilder
             list.ClearColor = camera.backgroundColor;
         }
 
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        for (var node = registry.Renderers.First; node != null; node = node.Next)
         {
-            var renderer = renderers[i];
+            var renderer = node.Value;
             var mesh = renderer.CurrentMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             list.World.Add(new DrawCommand

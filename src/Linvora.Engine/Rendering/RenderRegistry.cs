@@ -4,7 +4,9 @@ namespace Linvora.Engine;
 internal sealed class RenderRegistry
 {
     public readonly List<Camera> Cameras = new();
-    public readonly List<MeshRenderer> Renderers = new();
+    // A large board shows and hides thousands of renderers at once: each keeps its own node, so
+    // leaving the list costs the same however many there are.
+    public readonly LinkedList<MeshRenderer> Renderers = new();
     public readonly List<Canvas> Canvases = new();
     private readonly List<Canvas> _sorted = new();
 
@@ -23,11 +25,5 @@ internal sealed class RenderRegistry
         return _sorted;
     }
 
-    public static RenderRegistry Of(Scene scene)
-    {
-        if (scene.Singletons.TryGetValue(typeof(RenderRegistry), out var found)) return (RenderRegistry)found;
-        var created = new RenderRegistry();
-        scene.Singletons[typeof(RenderRegistry)] = created;
-        return created;
-    }
+    public static RenderRegistry Of(Scene scene) => scene.Services.GetOrAdd(static () => new RenderRegistry());
 }

@@ -28,7 +28,22 @@ public abstract class Tween
         Duration = Math.Max(duration, 0f);
     }
 
-    public object? Target { get; internal set; }
+    private object? target;
+
+    /// <summary>The object this tween is stopped through; its manager keeps a list per target.</summary>
+    public object? Target
+    {
+        get => target;
+        internal set
+        {
+            if (ReferenceEquals(target, value)) return;
+            var from = target;
+            target = value;
+            Manager?.Retarget(this, from, value);
+        }
+    }
+
+    internal TweenManager? Manager { get; set; }
     public object? Id { get; internal set; }
 
     /// <summary>Length of one loop in seconds, without the delay.</summary>

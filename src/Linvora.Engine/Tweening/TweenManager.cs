@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Linvora.Engine;
@@ -11,6 +12,10 @@ namespace Linvora.Engine;
 public sealed class TweenManager
 {
     private readonly List<Tween> tweens = new();
+    // The tweens of each target, so stopping one object's tweens does not look through everyone's.
+    private readonly Dictionary<object, List<Tween>> byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Tween>> spareLists = new();
+    private bool hasDead;
     private int busy;
 
     /// <summary>Top-level tweens and sequences that are still active.</summary>
@@ -80,6 +85,7 @@ public sealed class TweenManager
         {
             busy--;
         }
+        hasDead = true; // tweens may have completed while stepping
         RemoveDead();
     }
 
@@ -95,32 +101,64 @@ public sealed class TweenManager
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var t in tweens)
+        if (!byTarget.TryGetValue(target, out var own)) return false;
+        foreach (var t in own)
         {
-            if (IsLive(t) && ReferenceEquals(t.Target, target)) return true;
+            if (IsLive(t)) return true;
         }
         return false;
     }
 
     private T Add<T>(T tween, object? target) where T : Tween
     {
+        tween.Manager = this;
         tween.Target = target;
         tweens.Add(tween);
         return tween;
     }
 
+    /// <summary>Keeps the per-target lists in step with a tween's target (set at creation or later).</summary>
+    internal void Retarget(Tween tween, object? from, object? to)
+    {
+        if (from is not null && byTarget.TryGetValue(from, out var old))
+        {
+            old.Remove(tween);
+            if (old.Count == 0) Release(from, old);
+        }
+        if (to is null || !tween.IsActive) return;
+        if (!byTarget.TryGetValue(to, out var list))
+        {
+            list = spareLists.TryPop(out var spare) ? spare : new List<Tween>();
+            byTarget.Add(to, list);
+        }
+        list.Add(tween);
+    }
+
+    private void Release(object target, List<Tween> list)
+    {
+        // Dropping the entry lets the target be collected; the list is kept for the next target.
+        byTarget.Remove(target);
+        list.Clear();
+        spareLists.Push(list);
+    }
+
     private int KillWhere(object? target, bool complete)
     {
+        // Only the tweens that exist now: a completion callback may start new ones on the same target
+        // (or retarget one), so the victims are copied out first.
+        IReadOnlyList<Tween> source = target is null ? tweens : byTarget.TryGetValue(target, out var own) ? own : [];
+        var count = source.Count;
+        if (count == 0) return 0;
+        var victims = ArrayPool<Tween>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) victims[i] = source[i];
         var killed = 0;
         busy++;
         try
         {
-            // Only the tweens that exist now: a completion callback may start new ones on the same target.
-            var count = tweens.Count;
             for (var i = 0; i < count; i++)
             {
-                var t = tweens[i];
-                if (!IsLive(t) || (target is not null && !ReferenceEquals(t.Target, target))) continue;
+                var t = victims[i];
+                if (!IsLive(t)) continue;
                 killed++;
                 try
                 {
@@ -136,21 +174,28 @@ public sealed class TweenManager
         finally
         {
             busy--;
+            ArrayPool<Tween>.Shared.Return(victims, clearArray: true);
         }
-        RemoveDead();
+        if (killed > 0) hasDead = true;
+        // Stopping one target's tweens leaves the sweep to the next frame, or every stop would cost a
+        // pass over all running tweens.
+        if (target is null) RemoveDead();
         return killed;
     }
 
     private static bool IsLive(Tween t) => t.IsActive && t.Parent is null;
 
+    /// <summary>Drops finished tweens from the step list and from their target's list.</summary>
     private void RemoveDead()
     {
-        if (busy > 0) return;
+        if (busy > 0 || !hasDead) return;
+        hasDead = false;
         var kept = 0;
         for (var i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
             if (IsLive(t)) tweens[kept++] = t;
+            else if (t.Target is { } target) Retarget(t, target, null);
         }
         tweens.RemoveRange(kept, tweens.Count - kept);
     }

@@ -142,6 +142,20 @@ public sealed class RecyclingList : Behaviour, IBeginDragHandler, IDragHandler, 
         SetScroll(_offsets[dataIndex]);
     }
 
+    /// <summary>Scrolls as little as needed for the whole row to be in view.</summary>
+    public void ScrollIntoView(int dataIndex)
+    {
+        if (dataIndex < 0 || dataIndex >= _offsets.Count) return;
+        _velocity = 0f;
+        var top = _offsets[dataIndex];
+        var bottom = top + _sizes[dataIndex];
+        if (top < _scroll) SetScroll(top);
+        else if (bottom > _scroll + ViewportHeight) SetScroll(bottom - ViewportHeight);
+    }
+
+    /// <summary>The height of the visible part of the list, in canvas units.</summary>
+    public float viewportHeight => ViewportHeight;
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragging = true;

@@ -74,6 +74,29 @@ public sealed class Text : Graphic
         return null;
     }
 
+    /// <summary>
+    /// Where each link of the text lies on screen, in text order: one rectangle per line a link runs
+    /// on, in screen pixels. For input that aims at a link rather than a point, such as the keyboard.
+    /// </summary>
+    public List<(string Link, RectF Rect)> LinkAreas()
+    {
+        var areas = new List<(string Link, RectF Rect)>();
+        if (!TryGetQuad(out var q) || !EnsureLayout(q)) return areas;
+        foreach (var r in _layout.Runs)
+        {
+            if (r.Link == null) continue;
+            var rect = new RectF(q.Rect.x + r.X, q.Rect.y + r.Y, r.Width, r.Height);
+            // Words of one link on one line come as separate runs: they make one area.
+            if (areas.Count > 0 && areas[^1].Link == r.Link && MathF.Abs(areas[^1].Rect.y - rect.y) < 0.5f)
+            {
+                var last = areas[^1].Rect;
+                areas[^1] = (r.Link, RectF.MinMax(MathF.Min(last.x, rect.x), MathF.Min(last.y, rect.y), MathF.Max(last.xMax, rect.xMax), MathF.Max(last.yMax, rect.yMax)));
+            }
+            else areas.Add((r.Link, rect));
+        }
+        return areas;
+    }
+
     internal override void Populate(List<DrawCommand> ui, float groupAlpha)
     {
         if (!TryGetQuad(out var q) || !EnsureLayout(q)) return;

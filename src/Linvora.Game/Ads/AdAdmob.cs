@@ -20,7 +20,7 @@ public sealed class AdAdmob : AdNetwork
     private readonly LocalAdNetworkSettings networkBehaviour;
     private readonly LocalAdNetwork network;
 
-    public AdAdmob(MobileAdsSettings settings, LocalAdNetwork network)
+    public AdAdmob(MobileAdsSettings settings, LocalAdNetwork network, GameHost host) : base(host)
     {
         ids = settings.appAdLayer;
         networkBehaviour = settings.localAdNetwork;

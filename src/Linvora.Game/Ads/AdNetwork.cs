@@ -7,7 +7,7 @@ namespace Linvora.Game.Ads;
 /// <summary>
 /// The base of the layer's adapters: loaded flags, the reward of the video being shown, and the
 /// reloads after failures and closes. Reports arrive on the SDK's thread; the loaded flags are set
-/// there, everything else is moved to the main thread of the host the adapter started on.
+/// there, everything else is moved to the main thread of the host the adapter is made for.
 /// </summary>
 public abstract class AdNetwork : IAdNetwork
 {
@@ -26,14 +26,17 @@ public abstract class AdNetwork : IAdNetwork
 
     // The flags are written from the SDK's thread and the main thread; one writer at a time.
     private readonly object flagGate = new();
-    private GameHost? host;
+    private readonly GameHost host;
+
+    /// <param name="host">The host whose main thread runs this adapter's work.</param>
+    protected AdNetwork(GameHost host) => this.host = host;
 
     public ReadOnlyReactiveProperty<bool> IsLoadedInterstitial => _isLoadedInterstitial;
     public ReadOnlyReactiveProperty<bool> IsLoadedReward => _isLoadedReward;
     public ReadOnlyReactiveProperty<bool> EnableInterstitial => _enableInterstitial;
 
     /// <summary>The host whose main thread runs this adapter's work.</summary>
-    protected GameHost Host => host ?? throw new InvalidOperationException("The ad adapter has not been started");
+    protected GameHost Host => host;
 
     protected abstract void Init();
     protected abstract void AdShowReward();
@@ -46,7 +49,6 @@ public abstract class AdNetwork : IAdNetwork
     {
         _actionOpen = open;
         _actionClose = close;
-        host = GameHost.Current;
         Init();
         NextFrame(() =>
         {

@@ -9,6 +9,8 @@ namespace Linvora.Game.Ads;
 /// rewarded video and a hidden banner loaded through its adapters, and paces interstitials by
 /// the interstitial-opportunity messages on the message bus. The game shows its ads through
 /// <see cref="MobileAdsManager"/>; this layer's loads still matter because the rewarded video is shared.
+/// Like the ad SDK under it, the layer is one per process; the host it serves is named where it is
+/// started (<see cref="Init(GameHost)"/>).
 /// </summary>
 public sealed class AdNetworkManager
 {
@@ -18,15 +20,15 @@ public sealed class AdNetworkManager
     }
 
     private static readonly Lazy<AdNetworkManager> instance = new(() => new AdNetworkManager(
-        () => new AdAdmob(MobileAdsSettings.Instance, MobileAds.Network)));
+        host => new AdAdmob(MobileAdsSettings.Of(host.Scene), MobileAds.Network, host)));
 
-    private readonly Func<IAdNetwork> createAdapter;
+    private readonly Func<GameHost, IAdNetwork> createAdapter;
     private readonly List<IAdNetwork> listAdNetworks = new();
     private readonly SerialDisposable compositeDisposableInterstitialCount = new();
     private MessageBroker? messages;
     private bool initialized;
 
-    internal AdNetworkManager(Func<IAdNetwork> createAdapter)
+    internal AdNetworkManager(Func<GameHost, IAdNetwork> createAdapter)
     {
         this.createAdapter = createAdapter;
     }
@@ -40,15 +42,26 @@ public sealed class AdNetworkManager
     public bool EnableAds => listAdNetworks.Count > 0;
 
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
-    public static void RuntimeInit() => Instance.Init();
+    public static void RuntimeInit() => Instance.Init(GameHost.Current);
 
-    /// <summary>Starts the adapters on the calling host's main thread. Runs once.</summary>
-    public void Init()
+    /// <summary>
+    /// Starts the adapters once, on <paramref name="host"/>'s main thread, and counts the
+    /// interstitial opportunities of that host's message bus. A later host that starts the layer
+    /// (each test host is a run of its own) takes the counting over; the adapters, like the SDK
+    /// objects they hold, stay with the host they started on.
+    /// </summary>
+    public void Init(GameHost host)
     {
-        if (initialized) return;
+        if (initialized)
+        {
+            if (messages == host.Messages) return;
+            messages = host.Messages;
+            InterstitialCount(2);
+            return;
+        }
         initialized = true;
-        messages = GameHost.Current.Messages;
-        listAdNetworks.Add(createAdapter());
+        messages = host.Messages;
+        listAdNetworks.Add(createAdapter(host));
 
         IsLoadedInterstitial = AnyTrue(listAdNetworks.Select(a => a.IsLoadedInterstitial));
         IsLoadedReward = AnyTrue(listAdNetworks.Select(a => a.IsLoadedReward));

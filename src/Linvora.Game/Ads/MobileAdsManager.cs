@@ -82,14 +82,9 @@ public sealed partial class MobileAdsManager : Behaviour, ISaveable
     {
         get
         {
-            var scene = GameHost.Current.Scene;
-            if (!scene.Singletons.ContainsKey(typeof(MobileAdsManager)))
-            {
-                var found = scene.FindFirst<MobileAdsManager>();
-                if (found != null) scene.Singletons[typeof(MobileAdsManager)] = found;
-                else new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
-            }
-            var recorded = (MobileAdsManager)scene.Singletons[typeof(MobileAdsManager)];
+            var services = GameHost.Current.Scene.Services;
+            var recorded = services.Find<MobileAdsManager>()
+                ?? services.GetOrAdd(() => GameHost.Current.Scene.FindFirst<MobileAdsManager>() ?? new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>());
             recorded.InstanceSetup();
             return recorded;
         }
@@ -145,15 +140,13 @@ public sealed partial class MobileAdsManager : Behaviour, ISaveable
     {
         if (instanceSetupRan) return;
         instanceSetupRan = true;
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(MobileAdsManager), out var recorded) && !ReferenceEquals(recorded, this))
+        if (!ReferenceEquals(gameObject.scene.Services.GetOrAdd(() => this), this))
         {
             Logger.Log(LogTag, "There is already an instance of MobileAdsManager in the scene, destroying second instance now.");
             GameObject.Destroy(this);
             return;
         }
         Logger.Log(LogTag, "Initializing instance");
-        singletons[typeof(MobileAdsManager)] = this;
         isInstanceInitialized = true;
     }
 

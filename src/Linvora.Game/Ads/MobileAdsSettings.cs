@@ -71,20 +71,14 @@ public sealed class MobileAdsSettings
     public string SelectedRewardAdNetworkId => CurrentPlatformSettings.rewardNetworkId;
 
     /// <summary>The settings of the current scene, read from the resources on first use.</summary>
-    public static MobileAdsSettings Instance
-    {
-        get
-        {
-            var singletons = GameHost.Current.Scene.Singletons;
-            if (singletons.TryGetValue(typeof(MobileAdsSettings), out var loaded)) return (MobileAdsSettings)loaded;
-            var settings = Load(Resources.LoadText(ResourcePath));
-            singletons[typeof(MobileAdsSettings)] = settings;
-            return settings;
-        }
-    }
+    public static MobileAdsSettings Instance => Of(GameHost.Current.Scene);
+
+    /// <summary>The settings of a given scene, read from its host's resources on first use.</summary>
+    public static MobileAdsSettings Of(Engine.Scene scene) =>
+        scene.Services.GetOrAdd(() => Load(scene.Host.Resources.LoadText(ResourcePath)));
 
     /// <summary>Makes these the current scene's settings in place of the asset (the composition root's or a test's choice).</summary>
-    public static void Install(MobileAdsSettings settings) => GameHost.Current.Scene.Singletons[typeof(MobileAdsSettings)] = settings;
+    public static void Install(MobileAdsSettings settings) => GameHost.Current.Scene.Services.Replace(settings);
 
     /// <summary>Settings from the asset's text; without an asset, or with a broken one, empty settings (no ads).</summary>
     public static MobileAdsSettings Load(string? text)

@@ -42,6 +42,9 @@ public static class Analysis
 
     public static void LevelStart(int level, int levelIndex) => SendLevelEvent("af_level_start", "level_start", level, levelIndex);
 
+    /// <summary>A completed stage of the generated stages (the shipped levels report only their starts).</summary>
+    public static void LevelComplete(int level, int levelIndex) => SendLevelEvent("af_level_complete", "level_complete", level, levelIndex);
+
     public static void Moregame()
     {
         var values = new Dictionary<string, string> { [ContentType] = ContentNormal };

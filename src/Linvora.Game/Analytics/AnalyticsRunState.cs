@@ -13,15 +13,5 @@ internal sealed class AnalyticsRunState
     public bool FirebaseInitialized;
     public bool FacebookStarted;
 
-    public static AnalyticsRunState Current
-    {
-        get
-        {
-            var singletons = GameHost.Current.Scene.Singletons;
-            if (singletons.TryGetValue(typeof(AnalyticsRunState), out var state)) return (AnalyticsRunState)state;
-            var created = new AnalyticsRunState();
-            singletons[typeof(AnalyticsRunState)] = created;
-            return created;
-        }
-    }
+    public static AnalyticsRunState Current => GameHost.Current.Scene.Services.GetOrAdd(static () => new AnalyticsRunState());
 }

@@ -3,7 +3,10 @@ using Linvora.Game.Flow;
 
 namespace Linvora.Game.Board;
 
-/// <summary>Hints: lay a line along its solution, fix the next batch of its cells and let the player go on from there.</summary>
+/// <summary>
+/// Hints: lay a line along its solution, fix the next batch of its cells and let the player go on
+/// from there. What a hint fixed stays: no press, walk, cut or undo takes it away again.
+/// </summary>
 public sealed partial class GameGrid
 {
     private const int HintBatchSize = 5;
@@ -12,28 +15,30 @@ public sealed partial class GameGrid
 
     public bool PossibleHint() => blockCount - 3 > hintCount * HintBatchSize;
 
+    /// <summary>Whether a hint now would reveal anything: some line has cells left to reveal and no completion is on its way.</summary>
+    public bool HasHintToReveal()
+    {
+        if (currentLevelData == null || IsCompletionPending) return false;
+        foreach (var line in placedLines)
+            if (HasCellsToReveal(line.lineIndex)) return true;
+        return false;
+    }
+
     public void ShowHint()
     {
-        if (currentLevelData == null || placedLines.Count == 0) return;
-        hintCount++;
-        var h = hintCount;
+        if (currentLevelData == null || placedLines.Count == 0 || IsCompletionPending) return;
+        // Only a line with cells left to reveal is chosen, so a hint never comes up empty.
         var line = ChooseHintLine();
-        var path = currentLevelData.LinePositions![line.lineIndex];
-        var start = HintBatchSize * Math.Max(h - 1, 0);
-        var innerCount = path.Count - 2;
-        if (start >= innerCount)
+        if (line == null)
         {
-            // Possible when the chosen line is shorter than line 0, which sets the limit.
-            Debug.Log($"[GameGrid] Hint {h} has nothing left to reveal on line {line.lineIndex}");
+            Debug.Log("[GameGrid] No line has cells left to reveal; no hint shown");
             return;
         }
+        hintCount++;
+        var start = HintBatchStart(line.lineIndex);
 
         ShowLineForHint(line);
         CheckForLineConnections();
-        currentLevelData.undoPlacedLineSegments = currentLevelSaveData.placedLineSegments;
-        currentLevelData.undoNumMoves = currentLevelSaveData.numMoves;
-        currentLevelData.undoLastChangedLineIndex = lastChangedLineIndex;
-        currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         lastChangedLineIndex = line.lineIndex;
         currentLevelSaveData.hintLineIndices.Add(line.lineIndex);
         DrawLines();
@@ -48,14 +53,21 @@ public sealed partial class GameGrid
         for (var k = 0; k < count; k++)
         {
             var entry = inner[start + k];
-            GetCell(entry.cellPos).gridCell.LinkedByHint(k, k == count - 1);
+            ViewFor(entry.cellPos, line.lineIndex).LinkedByHint(k, k == count - 1);
             setHint.Add(entry.cellPos);
         }
         setHint.Add(line.EndCell1.cellPos);
         var lastRevealed = inner[start + count - 1];
         lastHint = lastRevealed.cellPos;
+        hintTips[line.lineIndex] = lastRevealed.cellPos;
         ClearUnconnectedOrShortestPath(lastRevealed, false);
         currentLevelSaveData.numMoves++;
+
+        // A hint cannot be taken back: the board as the hint leaves it is what the next move compares
+        // with and the furthest an undo goes back. Before, an undo laid the whole solution path out.
+        currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
+        currentLevelData.undoPlacedLineSegments = null;
+
         if (CheckLevelComplete()) SendLevelCompleted();
         UpdateFillText();
         PlaySound("hint-used");
@@ -76,13 +88,38 @@ public sealed partial class GameGrid
         lineToShow.EndCell1.isEndConnected = true;
     }
 
-    /// <summary>A random line that is not finished at both ends, or any line when all are.</summary>
-    private PlacedLine ChooseHintLine()
+    /// <summary>
+    /// A random line with cells left to reveal, preferring the lines not finished at both ends; none
+    /// when every line is revealed as far as a hint goes.
+    /// </summary>
+    private PlacedLine? ChooseHintLine()
     {
-        var candidates = new List<PlacedLine>();
+        var unfinished = new List<PlacedLine>();
+        var finished = new List<PlacedLine>();
         foreach (var line in placedLines)
-            if (!(line.EndCell1.isEndConnected && line.EndCell2.isEndConnected)) candidates.Add(line);
-        var from = candidates.Count > 0 ? candidates : (IReadOnlyList<PlacedLine>)placedLines;
-        return from[Random.Shared.Next(from.Count)];
+        {
+            if (!HasCellsToReveal(line.lineIndex)) continue;
+            if (line.EndCell1.isEndConnected && line.EndCell2.isEndConnected) finished.Add(line);
+            else unfinished.Add(line);
+        }
+        var from = unfinished.Count > 0 ? unfinished : finished;
+        return from.Count > 0 ? from[Random.Shared.Next(from.Count)] : null;
     }
+
+    /// <summary>
+    /// Each line's batches run on from its own last revealed cell, so what hints fixed is always the
+    /// line's start and an unbroken run after it.
+    /// </summary>
+    private int HintBatchStart(int lineIndex)
+    {
+        var shown = 0;
+        foreach (var hinted in currentLevelSaveData.hintLineIndices)
+            if (hinted == lineIndex) shown++;
+        return HintBatchSize * shown;
+    }
+
+    private bool HasCellsToReveal(int lineIndex) => HintBatchStart(lineIndex) < currentLevelData!.LinePositions![lineIndex].Count - 2;
+
+    /// <summary>A fixed cell the pointer may still enter: the last revealed cell of its line, where the line goes on.</summary>
+    private bool IsHintTip(CellPos p) => hintTips.ContainsValue(p);
 }

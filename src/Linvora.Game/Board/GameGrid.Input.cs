@@ -17,7 +17,13 @@ public sealed partial class GameGrid
     private PlacedLine? pendingPlacedLine;
     private IDisposable? completionTimer;
 
-    private bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
+    public bool IsStageLoaded => currentLevelData != null && grid.Count > 0;
+
+    /// <summary>
+    /// A release completed the stage and its completion has not gone out yet. The board takes no
+    /// change meanwhile (undo and hints wait), however long the wait is.
+    /// </summary>
+    public bool IsCompletionPending => completionTimer != null;
 
     /// <summary>
     /// Maps a screen position to the cell under it by the board's layout: every point inside a cell's
@@ -39,6 +45,16 @@ public sealed partial class GameGrid
         if (!view.gameObject.activeInHierarchy) return false;
         cellPos = view.CellPos;
         return true;
+    }
+
+    /// <summary>The screen point of a cell's centre: the inverse of <see cref="GetCellPos"/>, for input that aims at a cell.</summary>
+    public Vector3 GetCellScreenPoint(CellPos cellPos)
+    {
+        var camera = Camera.main;
+        if (!IsStageLoaded || cellsRoot == null || camera == null) return Vector3.Zero;
+        var s = currentCellSize;
+        var local = new Vector3(s * (cellPos.col + 0.5f) - s * grid[0].Count / 2f, s * grid.Count / 2f - s * (cellPos.row + 0.5f), 0f);
+        return camera.WorldToScreenPoint(cellsRoot.TransformPoint(local));
     }
 
     /// <summary>Per-frame press.</summary>
@@ -117,11 +133,17 @@ public sealed partial class GameGrid
         if (perFramePressAccepted && released && IsStageLoaded)
         {
             perFramePressAccepted = false;
-            pendingPlacedLine = ActivePlacedLine;
-            placedLinePending = true;
-            OnPointerUp(completeAtOnce: false);
+            OnPointerUp();
         }
         previousPointer = pointer;
+    }
+
+    /// <summary>Per-frame release: settles the press, and the completion effects follow at the end of the frame.</summary>
+    public void OnPointerUp()
+    {
+        pendingPlacedLine = ActivePlacedLine;
+        placedLinePending = true;
+        OnPointerUp(completeAtOnce: false);
     }
 
     private void RunPendingPlacedLine()
@@ -162,7 +184,7 @@ public sealed partial class GameGrid
             {
                 completionTimer?.Dispose();
                 completionTimer = Observable.Timer(TimeSpan.FromSeconds(CompletionDelay))
-                    .Subscribe(this, static (_, board) => board.SendLevelCompleted());
+                    .Subscribe(this, static (_, board) => board.SendPendingCompletion());
             }
         }
         UpdateFillText();
@@ -174,6 +196,14 @@ public sealed partial class GameGrid
         drawState = DrawState.None;
         isPointerActive = false;
         activeLineIndex = -1;
+    }
+
+    /// <summary>The delayed completion goes out only for a board that is still complete; otherwise it is withdrawn.</summary>
+    private void SendPendingCompletion()
+    {
+        completionTimer = null;
+        if (CheckLevelComplete()) SendLevelCompleted();
+        else Debug.Log("[GameGrid] The stage is no longer complete; its completion is withdrawn");
     }
 
     private void SendLevelCompleted()

@@ -3,6 +3,7 @@ using Linvora.Engine;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.Generator;
 
 namespace Linvora.Game.Board;
 
@@ -18,6 +19,10 @@ public sealed partial class GameGrid
         if (gridCellPool != null) return;
         cellsRoot = new GameObject("GridCells", gridContainer.transform).transform;
         gridCellPool = new ObjectPool(gridCellPrefab, InitialPoolSize, cellsRoot);
+        // Beside the cells, not among them: the pool owns every child of its root.
+        var connectors = new GameObject("LineConnectors", gridContainer.transform, active: false);
+        connectors.AddComponent<LineConnectors>().board = this;
+        connectors.SetActive(true);
     }
 
     /// <summary>Builds the board for a stage from nothing; a level file the board cannot hold leaves it empty.</summary>
@@ -39,8 +44,11 @@ public sealed partial class GameGrid
         }
 
         currentLevelData = levelData;
+        // A reset or a replay starts from nothing: an undo must not bring back the board played before.
+        levelData.undoPlacedLineSegments = null;
         currentLevelSaveData = new LevelSaveData();
         SetupGrid(levelData);
+        rules = new LineRules(levelData.GridCells!, placedLines, new CellLinks(grid), setHint);
         SetupLines(levelData);
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         DrawLines();
@@ -100,12 +108,13 @@ public sealed partial class GameGrid
             return;
         }
         var cells = new List<LineCell>(line.lineSegments);
-        if (lastHint != null)
+        // The line's own last revealed cell: the latest hint may have gone to another line.
+        if (hintTips.TryGetValue(line.lineIndex, out var tip))
         {
-            var hinted = cells.FindIndex(entry => entry.cellPos == lastHint);
+            var hinted = cells.FindIndex(entry => entry.cellPos == tip);
             if (hinted >= 0) cells.RemoveRange(0, hinted + 1);
         }
-        for (var k = 0; k < cells.Count; k++) GetCell(cells[k].cellPos).gridCell.SetPlaced(k);
+        for (var k = 0; k < cells.Count; k++) ViewFor(cells[k].cellPos, line.lineIndex).SetPlaced(k);
         PlaySound("line-success");
         if (Tutorial is { IsTutorial: true } tutorial && tutorial.Index == line.lineIndex) tutorial.NextStep();
     }
@@ -156,6 +165,7 @@ public sealed partial class GameGrid
     {
         ClearLines();
         setHint.Clear();
+        hintTips.Clear();
         lastHint = null;
         colorSeed = Random.Shared.Next(int.MinValue, int.MaxValue);
         colors = _colorses.Length > 0 ? _colorses.GetRandom(colorSeed) : new Colors();
@@ -169,15 +179,13 @@ public sealed partial class GameGrid
         for (var i = 0; i < paths.Count; i++)
         {
             var path = paths[i];
-            var start = new LineCell(path[0].row, path[0].col, i) { isEnd = true };
-            var end = new LineCell(path[^1].row, path[^1].col, i);
-            var line = new PlacedLine(i);
-            line.lineSegments.Add(start);
-            line.lineSegments.Add(end);
+            var line = LineRules.StartLine(i, path);
             placedLines.Add(line);
             ObserveRemovals(line);
             totalBlankCells += path.Count - 1;
-            GetCell(path[0]).gridCell.SetBasic(true);
+            var startView = ViewFor(path[0], i);
+            startView.SetBasic(true);
+            startView.ShowStart(true, PerLineColours ? i + 1 : 0);
         }
     }
 
@@ -196,9 +204,11 @@ public sealed partial class GameGrid
     {
         ClearLines();
         grid = new List<List<Cell>>();
+        rules = null;
         currentLevelData = null;
         currentLevelSaveData = new LevelSaveData();
         setHint.Clear();
+        hintTips.Clear();
         lastHint = null;
         totalBlankCells = 0;
         blockCount = 0;
@@ -214,6 +224,10 @@ public sealed partial class GameGrid
         var kinds = levelData.GridCells;
         var paths = levelData.LinePositions;
         if (kinds == null || paths == null || rows <= 0 || cols <= 0) return "the level file holds no grid";
+        // No stage is made larger than the generator's limit, and a board far beyond it would take
+        // the game minutes to build.
+        if (rows > LevelCreator.MaxGridSize || cols > LevelCreator.MaxGridSize)
+            return $"the grid is {rows}x{cols}, larger than {LevelCreator.MaxGridSize}x{LevelCreator.MaxGridSize}";
         if (kinds.Count != rows) return $"\"cells\" has {kinds.Count} rows, not {rows}";
         for (var r = 0; r < rows; r++)
         {

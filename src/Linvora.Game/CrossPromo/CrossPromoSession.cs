@@ -18,17 +18,7 @@ internal sealed class CrossPromoSession
     public Action<ClickEvent>? Show;
     public readonly HashSet<string> AnalyticsHooks = new();
 
-    public static CrossPromoSession Current
-    {
-        get
-        {
-            var singletons = GameHost.Current.Scene.Singletons;
-            if (singletons.TryGetValue(typeof(CrossPromoSession), out var session)) return (CrossPromoSession)session;
-            var created = new CrossPromoSession();
-            singletons[typeof(CrossPromoSession)] = created;
-            return created;
-        }
-    }
+    public static CrossPromoSession Current => GameHost.Current.Scene.Services.GetOrAdd(static () => new CrossPromoSession());
 
     /// <summary>Calls every handler; one that throws is logged and the others still run.</summary>
     public static void Raise(Delegate? handlers, Action<Delegate> call)

@@ -12,10 +12,26 @@ public sealed partial class GameManager
 
     public void ShowHint()
     {
-        if (TutorialManager.Exists && TutorialManager.Instance!.IsTutorial) return;
-        if (HintAmount < 1 && !freeHints) return;
         if (ActiveLevelData == null) return;
-        if (gameGrid.blockCount - HintReserve <= gameGrid.hintCount * CellsPerHint) return;
+        // A completed stage's result is on its way; the board takes no hint meanwhile.
+        if (gameGrid.IsCompletionPending) return;
+        if (TutorialManager.Exists && TutorialManager.Instance!.IsTutorial)
+        {
+            Refuse(HintRefused.Reason.Tutorial);
+            return;
+        }
+        if (HintAmount < 1 && !freeHints)
+        {
+            Refuse(HintRefused.Reason.NoHintsLeft);
+            return;
+        }
+        // Charged only for a hint that reveals something: line 0 sets the stage's limit, and the
+        // board must still have a line with cells left to reveal.
+        if (gameGrid.blockCount - HintReserve <= gameGrid.hintCount * CellsPerHint || !gameGrid.HasHintToReveal())
+        {
+            Refuse(HintRefused.Reason.StageLimit);
+            return;
+        }
 
         HintAmount = Math.Max(HintAmount - 1, 0);
         UpdateHintAmountText();
@@ -23,6 +39,8 @@ public sealed partial class GameManager
         Analysis.Hint(ActiveLevelData.Level, ActiveLevelData.LevelIndex + 1);
         SaveStore();
     }
+
+    private static void Refuse(HintRefused.Reason why) => MessageBroker.Default.Publish(new HintRefused(why));
 
     public void GiveHints(int amount)
     {

@@ -23,6 +23,11 @@ public sealed partial class GameManager
     public void StartLevel(int level)
     {
         var index = GetLastCompleteLevel(level) + 1;
+        if (stageSources.TryGetValue(level, out var source))
+        {
+            source.Start(index);
+            return;
+        }
         var text = Map.LoadMap(level, index);
         StartLevel(level, new LevelData(text, level, index));
     }
@@ -52,9 +57,20 @@ public sealed partial class GameManager
         if (ActiveLevelData == null) return;
         var level = ActiveLevelData.Level;
         var index = ActiveLevelData.LevelIndex + 1;
+        if (stageSources.TryGetValue(level, out var source))
+        {
+            source.Start(index);
+            return;
+        }
         var text = Map.LoadMap(level, index);
         StartLevel(level, new LevelData(text, level, index));
     }
+
+    /// <summary>
+    /// What the result popup's list button ends it with: back to the bundles for a level made
+    /// while playing, back to the level list otherwise.
+    /// </summary>
+    public string LevelListAction => stageSources.ContainsKey(Level) ? ActionBackToBundleList : ActionBackToLevelList;
 
     public void OnActiveLevelComplete(string eventId, object[] data)
     {

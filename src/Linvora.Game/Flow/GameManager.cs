@@ -27,6 +27,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
 
     private readonly ReactiveDictionary<int, int> packLastCompletedLevel = new();
 
+    /// <summary>Levels whose stages are made while playing; their progress is kept by the source.</summary>
+    private readonly Dictionary<int, IStageSource> stageSources = [];
+
     /// <summary>From when the free gift may be claimed (local time).</summary>
     public ReactiveProperty<DateTime> FreeGiftTime { get; } = new();
 
@@ -81,7 +84,17 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             GameEventManager.Instance?.UnRegisterEventHandler(GameEventManager.EventId_ActiveLevelCompleted, OnActiveLevelComplete);
     }
 
-    public int GetLastCompleteLevel(int level) => packLastCompletedLevel.TryGetValue(level, out var index) ? index : -1;
+    public int GetLastCompleteLevel(int level)
+    {
+        if (stageSources.TryGetValue(level, out var source)) return source.LastCompleted;
+        return packLastCompletedLevel.TryGetValue(level, out var index) ? index : -1;
+    }
+
+    /// <summary>Serves a level's stages from a source instead of level files.</summary>
+    public void AddStageSource(int level, IStageSource source) => stageSources[level] = source;
+
+    /// <summary>The source of a level's stages, or none for a level read from files.</summary>
+    public IStageSource? GetStageSource(int level) => stageSources.GetValueOrDefault(level);
 
     /// <summary>The stage number of the next bonus-hint stage of a level: the next multiple of 10 above its progress.</summary>
     public int GetPossibleHintBonusLevel(int level)
@@ -91,12 +104,15 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     }
 
     public bool IsLevelCompleted(LevelData levelData) =>
-        packLastCompletedLevel.TryGetValue(levelData.Level, out var index) && index >= levelData.LevelIndex;
+        stageSources.TryGetValue(levelData.Level, out var source)
+            ? source.LastCompleted >= levelData.LevelIndex
+            : packLastCompletedLevel.TryGetValue(levelData.Level, out var index) && index >= levelData.LevelIndex;
 
     public void SetLevelComplete(LevelData levelData, int status)
     {
         _ = status;
-        if (levelData.LevelIndex > GetLastCompleteLevel(levelData.Level)) packLastCompletedLevel[levelData.Level] = levelData.LevelIndex;
+        if (stageSources.TryGetValue(levelData.Level, out var source)) source.SetComplete(levelData);
+        else if (levelData.LevelIndex > GetLastCompleteLevel(levelData.Level)) packLastCompletedLevel[levelData.Level] = levelData.LevelIndex;
     }
 
     public void UpdateHintAmountText() => MessageBroker.Default.Publish(new ChangedHintAmount());

@@ -21,6 +21,7 @@ public sealed class TutorialManager : SingletonComponent<TutorialManager>
     public CanvasGroup _arrow = null!;
 
     private List<List<GameGrid.Cell>>? _hintline;
+    private ScreenManager? screens;
 
     /// <summary>The solution line being shown.</summary>
     public int Index { get; private set; }
@@ -34,6 +35,19 @@ public sealed class TutorialManager : SingletonComponent<TutorialManager>
         MessageBroker.Default.Receive<ScreenBackHome>()
             .Subscribe(this, static (_, tutorial) => tutorial.SetTutorialData(null))
             .AddTo(this);
+        // Any way off the play screen ends it (the bar's back button, a list), not only the home button.
+        screens = ScreenManager.Instance;
+        if (screens != null) screens.OnSwitchingScreens += OnSwitchingScreens;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (screens != null) screens.OnSwitchingScreens -= OnSwitchingScreens;
+    }
+
+    private void OnSwitchingScreens(string fromScreenId, string toScreenId)
+    {
+        if (fromScreenId == GameManager.ScreenGame && IsTutorial) SetTutorialData(null);
     }
 
     public void SetTutorialData(List<List<GameGrid.Cell>>? hintline)

@@ -8,38 +8,23 @@ namespace Linvora.Game.Framework;
 /// </summary>
 public sealed class InvokeOnMainThread : Behaviour
 {
-    // Threads started from a host's thread see that host's queue; any other thread gets the
-    // most recent one, which in the game is the only one.
-    private static readonly AsyncLocal<InvokeOnMainThread?> flowedInstance = new();
-    private static volatile InvokeOnMainThread? latestInstance;
-
     // Monitor is re-entrant: a callback may queue another while the drain holds the lock.
     private readonly object lockObj = new();
     private List<Action<object?>> actions = new();
     private List<object?> args = new();
     private GameHost? host;
 
-    /// <summary>The queue of the calling thread's scene, or for a worker thread the queue it was started under.</summary>
-    public static InvokeOnMainThread? Instance
-    {
-        get
-        {
-            var current = GameHost.CurrentOrNull;
-            if (current != null)
-                return current.Scene.Singletons.TryGetValue(typeof(InvokeOnMainThread), out var recorded) ? (InvokeOnMainThread)recorded : null;
-            var flowed = flowedInstance.Value;
-            if (flowed is { IsDestroyed: false }) return flowed;
-            var latest = latestInstance;
-            return latest is { IsDestroyed: false } ? latest : null;
-        }
-    }
+    /// <summary>
+    /// The queue of the calling thread's current host. A worker thread names its host by entering
+    /// it (<see cref="GameHost.Enter"/>) or keeps the queue it was handed, as the ad handlers do.
+    /// </summary>
+    public static InvokeOnMainThread? Instance => GameHost.CurrentOrNull?.Scene.Services.Find<InvokeOnMainThread>();
 
     /// <summary>Creates the queue's scene object on first call; later calls return the same one. Main thread only.</summary>
     public static InvokeOnMainThread CreateInstance()
     {
-        var scene = GameHost.Current.Scene;
-        if (scene.Singletons.TryGetValue(typeof(InvokeOnMainThread), out var recorded)) return (InvokeOnMainThread)recorded;
-        return new GameObject("InvokeOnMainThread").AddComponent<InvokeOnMainThread>();
+        return GameHost.Current.Scene.Services.Find<InvokeOnMainThread>()
+            ?? new GameObject("InvokeOnMainThread").AddComponent<InvokeOnMainThread>();
     }
 
     /// <summary>Queues a callback on the current queue. Safe from any thread.</summary>
@@ -76,14 +61,11 @@ public sealed class InvokeOnMainThread : Behaviour
     protected override void OnCreate()
     {
         var scene = gameObject.scene;
-        if (scene.Singletons.ContainsKey(typeof(InvokeOnMainThread)))
+        if (!ReferenceEquals(scene.Services.GetOrAdd(() => this), this))
         {
             Debug.LogWarning("[InvokeOnMainThread] A main-thread queue already exists in this scene; this one stays idle.");
             return;
         }
-        scene.Singletons[typeof(InvokeOnMainThread)] = this;
-        flowedInstance.Value = this;
-        latestInstance = this;
         Init();
         host = scene.Host;
         host.MainThreadQueuePhase += Drain;
@@ -95,7 +77,6 @@ public sealed class InvokeOnMainThread : Behaviour
     {
         if (host != null) host.MainThreadQueuePhase -= Drain;
         host = null;
-        if (latestInstance == this) latestInstance = null;
     }
 
     private void Drain()

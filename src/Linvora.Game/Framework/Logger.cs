@@ -14,9 +14,6 @@ public sealed class Logger : Behaviour
     public Color warningColor = new(1f, 0.8f, 0f);
     public Color errorColor = new(1f, 0.31f, 0.31f);
 
-    // Worker threads started from the logger's own context; lines of unrelated threads stay off screen.
-    private static readonly AsyncLocal<Logger?> flowedLogger = new();
-
     private GameHost? host;
 
     public static void Log(string tag, string message) => Debug.Log(Format(tag, message));
@@ -29,26 +26,24 @@ public sealed class Logger : Behaviour
 
     protected override void OnCreate()
     {
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.ContainsKey(typeof(Logger)))
+        if (!ReferenceEquals(gameObject.scene.Services.GetOrAdd(() => this), this))
         {
             Debug.LogWarning("[Logger] There is more than one Logger in the scene.");
             return;
         }
-        singletons[typeof(Logger)] = this;
         host = gameObject.scene.Host;
-        // The debug log is process-wide; this logger shows only its own host's lines
-        // and those of its worker threads, which it moves onto the main thread.
-        flowedLogger.Value = this;
+        // The debug log is process-wide; this logger shows only the lines of threads inside its
+        // own host (a worker enters the host to be seen), moving a worker's onto the main thread.
         Debug.MessageLogged += OnMessageLogged;
         Disposable.Create(() => Debug.MessageLogged -= OnMessageLogged).AddTo(this);
     }
 
     private void OnMessageLogged(Debug.Level level, string message)
     {
-        var current = GameHost.CurrentOrNull;
-        if (current == host && host!.IsMainThread) Append(level, message);
-        else if (current == null && flowedLogger.Value == this) host?.Post(() => Append(level, message));
+        var own = host;
+        if (own == null || GameHost.CurrentOrNull != own) return;
+        if (own.IsMainThread) Append(level, message);
+        else own.Post(() => Append(level, message));
     }
 
     private void Append(Debug.Level level, string message)

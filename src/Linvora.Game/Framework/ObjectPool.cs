@@ -10,6 +10,8 @@ public sealed class ObjectPool
 {
     private readonly Prefab objectPrefab;
     private readonly List<PoolObject> poolObjects = new();
+    // Waiting objects in the order they came back, so lending never scans the whole pool.
+    private readonly Queue<PoolObject> waiting = new();
     private readonly Transform parent;
     private readonly PoolBehaviour poolBehaviour;
 
@@ -34,13 +36,15 @@ public sealed class ObjectPool
     {
         instantiated = false;
         PoolObject? found = null;
-        foreach (var p in poolObjects)
+        while (waiting.TryDequeue(out var p))
         {
+            // An object destroyed while it waited is dropped here rather than searched for.
             if (p.isInPool && !p.IsDestroyed) { found = p; break; }
         }
         if (found == null)
         {
-            found = CreateObject();
+            CreateObject();
+            found = waiting.Dequeue(); // the queue was empty, so this is the new one
             instantiated = true;
         }
         Show(found);
@@ -77,7 +81,9 @@ public sealed class ObjectPool
     {
         poolObject.transform.SetParent(parent, worldPositionStays: false);
         Hide(poolObject);
+        if (poolObject.isInPool) return;
         poolObject.isInPool = true;
+        waiting.Enqueue(poolObject);
     }
 
     /// <summary>Takes back every object, lent or not.</summary>
@@ -91,6 +97,7 @@ public sealed class ObjectPool
     {
         foreach (var p in poolObjects) GameObject.Destroy(p.gameObject);
         poolObjects.Clear();
+        waiting.Clear();
     }
 
     private PoolObject CreateObject()

@@ -28,38 +28,28 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     {
         get
         {
-            var scene = GameHost.CurrentOrNull?.Scene;
-            return scene != null && scene.Singletons.ContainsKey(typeof(T));
+            return GameHost.CurrentOrNull?.Scene.Services.Find<T>() != null;
         }
     }
 
     /// <summary>The recorded instance of a given scene.</summary>
     public static T? InstanceIn(Scene scene)
     {
-        if (scene.Singletons.TryGetValue(typeof(T), out var recorded)) return (T)recorded;
+        if (scene.Services.Find<T>() is { } recorded) return recorded;
         var found = scene.FindFirst<T>();
-        if (found != null)
-        {
-            scene.Singletons[typeof(T)] = found;
-            return found;
-        }
+        if (found != null) return scene.Services.GetOrAdd(() => found);
         Debug.LogWarning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
         return null;
     }
 
     /// <summary>True when this component is its scene's recorded instance (a duplicate keeps running but is not).</summary>
     protected bool IsInstance =>
-        gameObject.scene.Singletons.TryGetValue(typeof(T), out var recorded) && ReferenceEquals(recorded, this);
+        ReferenceEquals(gameObject.scene.Services.Find<T>(), this);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(T), out var recorded) && !ReferenceEquals(recorded, this))
-        {
+        if (!ReferenceEquals(gameObject.scene.Services.GetOrAdd(() => (T)this), this))
             Debug.LogWarning("[SingletonComponent] Instance already set for type " + typeof(T).Name);
-            return;
-        }
-        singletons[typeof(T)] = (T)this;
     }
 }

@@ -6,8 +6,10 @@ using Linvora.Game.CrossPromotion;
 using Linvora.Game.BoardView;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
+using Linvora.Game.KeyboardPlay;
 using Linvora.Game.UI;
 using Linvora.Game.UI.Sharing;
+using Linvora.Game.Zen;
 using Linvora.Sdk.Ads;
 
 namespace Linvora.Game.Composition;
@@ -34,6 +36,7 @@ public sealed class GameScene
     private const int OverlayOrder = 15;
     private const int PopupsOrder = 20;
     private const int ShareOrder = 25;
+    private const int FocusOrder = AdScreen.SortingOrder + 1;
 
     private IBannerArea? bannerArea;
 
@@ -52,6 +55,7 @@ public sealed class GameScene
     public PopupManager Popups { get; private set; } = null!;
     public SaveManager Store { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
+    public LineColourSetting LineColours { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
@@ -59,6 +63,9 @@ public sealed class GameScene
     public LevelCellController LevelList { get; private set; } = null!;
     public GameHud Hud { get; private set; } = null!;
     public List<CellLevel> BundleCards { get; private set; } = null!;
+    public ZenMode Zen { get; private set; } = null!;
+    public DailyCard DailyCard { get; private set; } = null!;
+    public PackLevels PackLevels { get; private set; } = null!;
     public Result Result { get; private set; } = null!;
     public BonusHint BonusHint { get; private set; } = null!;
     public AllClear AllClear { get; private set; } = null!;
@@ -72,6 +79,9 @@ public sealed class GameScene
     public CrossPromo CrossPromo { get; private set; } = null!;
     public Loading Loading { get; private set; } = null!;
     public ScreenShowHome HomeDecoration { get; private set; } = null!;
+    public KeyBindings Keys { get; private set; } = null!;
+    public BoardCursor Cursor { get; private set; } = null!;
+    public FocusRing Focus { get; private set; } = null!;
 
     /// <summary>The canvases, back to front: the home backdrop, the screens, the bar, the tutorial pointer, the popups.</summary>
     public Canvas BackdropCanvas { get; private set; } = null!;
@@ -99,12 +109,17 @@ public sealed class GameScene
         return game;
     }
 
-    /// <summary>Opens a stage of a level directly (stage numbers from 1) once the scene has started.</summary>
+    /// <summary>Opens a stage of a level directly (stage numbers from 1) once the scene has started; 105 to 111 are the generated sizes.</summary>
     public void OpenStage(int level, int stageNumber)
     {
         var index = stageNumber - 1;
         // Posted: the screen manager shows the home screen in its first frame, which would cover the stage.
-        Game.gameObject.scene.Host.Post(() => Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index)));
+        Game.gameObject.scene.Host.Post(() =>
+        {
+            // A generated level makes its stage first and opens it once it is made.
+            if (Game.GetStageSource(level) is { } source) source.Start(index);
+            else Game.StartLevel(level, new LevelData(Map.LoadMap(level, index), level, index));
+        });
     }
 
     private void Compose(SettingBlockColor colors, LocalAdNetwork adNetwork)
@@ -128,7 +143,8 @@ public sealed class GameScene
 
         var lineColors = colors._colors.Select(pair => pair.Default).ToList();
         BuildBackdrop(lineColors);
-        var screens = new List<Framework.Screen> { BuildMain(lineColors), BuildGame(), BuildBundles(lineColors), NewScreen(ScreenPackLevels) };
+        Zen = new GameObject("ZenMode").AddComponent<ZenMode>();
+        var screens = new List<Framework.Screen> { BuildMain(lineColors), BuildGame(), BuildBundles(lineColors), BuildPackLevels() };
         TopBar = TopBarBuilder.Build(Kit, (RectTransform)BarCanvas.transform, Settings.Screens.BackButtonFadeDuration, PopupSettings);
         Loading = LoadingBuilder.Build(Kit, (RectTransform)OverlayCanvas.transform);
 
@@ -141,11 +157,15 @@ public sealed class GameScene
         Result = ResultPopupBuilder.Build(Kit, PopupRoot(PopupLevelComplete));
         BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
         AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
-        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl);
+        Keys = KeyBindings.Load();
+        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl, Keys.Help);
         FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
         BuildSharePanel();
+        // The panels built without the kit click like every other button.
+        foreach (var button in SharePanel.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
+        foreach (var button in CrossPromo.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
@@ -160,7 +180,26 @@ public sealed class GameScene
         Game.numLevelsBetweenAds = Settings.Game.NumLevelsBetweenAds;
         Game.freeHints = Settings.Game.FreeHints;
         Game.gameGrid = Board;
+        Zen.game = Game;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+
+        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
+        Option.lineColours = LineColours;
+        Board.UseLineColours(LineColours);
+        BuildKeyboardPlay();
+    }
+
+    /// <summary>The board cursor and the focus ring; the ring is drawn over the ads and the share sheet, which it also serves.</summary>
+    private void BuildKeyboardPlay()
+    {
+        var ringCanvas = NewCanvas("FocusCanvas", FocusOrder);
+        FocusLayer[] overlays =
+        [
+            new(AdScreen.transform, () => AdScreen.IsFullScreenAdOpen),
+            new(SharePanel.transform, () => SharePanel.Current != null),
+        ];
+        (Cursor, Focus) = KeyboardPlayBuilder.Build(Kit, Keys, Board, (RectTransform)OverlayCanvas.transform, (RectTransform)ringCanvas.transform,
+            ScreenGame, overlays, [BarCanvas.transform]);
     }
 
     /// <summary>
@@ -214,9 +253,19 @@ public sealed class GameScene
         var screen = NewScreen(ScreenBundles);
         var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
         BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
+        // The daily card takes the place after the last size.
+        var daily = BundleGridBuilder.Slot(Kit, grid, BundleCards.Count, "Daily");
+        DailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.AccentAlt);
         var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
         Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
         BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
+        return screen;
+    }
+
+    private Framework.Screen BuildPackLevels()
+    {
+        var screen = NewScreen(ScreenPackLevels);
+        PackLevels = PackLevelsBuilder.Build(Kit, screen.RectT, Zen);
         return screen;
     }
 
@@ -254,7 +303,8 @@ public sealed class GameScene
         fitter.bottomInset = Hud.BottomInset;
         fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
-        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
+        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White, Kit.Colors.Background);
+
     }
 
     private Canvas NewCanvas(string name, int order)

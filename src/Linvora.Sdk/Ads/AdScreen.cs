@@ -45,6 +45,9 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         get { lock (metricsGate) return metrics; }
     }
 
+    /// <summary>True while a full-window ad covers the game.</summary>
+    public bool IsFullScreenAdOpen => open != null;
+
     /// <summary>The full-window ad on screen, or null.</summary>
     internal AdScreenPanel? Open => open;
 

@@ -35,10 +35,10 @@ public sealed class AnalyticsSettings
     public double FacebookInitSeconds { get; init; } = 0.2;
 
     /// <summary>The settings of the current host: those given with <see cref="Use"/>, else read from the resources once.</summary>
-    public static AnalyticsSettings Current => HostState.Get(_ => Load(Resources.LoadText(ResourcePath), Environment.GetEnvironmentVariable(DevKeyVariable)));
+    public static AnalyticsSettings Current => GameHost.Current.Scene.Services.GetOrAdd(static () => Load(Resources.LoadText(ResourcePath), Environment.GetEnvironmentVariable(DevKeyVariable)));
 
     /// <summary>Makes these the current host's settings (composition root, tests).</summary>
-    public static void Use(AnalyticsSettings settings) => HostState.Set(settings);
+    public static void Use(AnalyticsSettings settings) => GameHost.Current.Scene.Services.Replace(settings);
 
     /// <summary>Parses the settings text; a missing or unreadable asset gives the defaults with one log line.</summary>
     public static AnalyticsSettings Load(string? json, string? devKeyFromEnvironment)

@@ -18,7 +18,14 @@ public sealed class AppsFlyer
 
     private AppsFlyer(GameHost host) => log = new AnalyticsEventLog(host, "appsflyer", "AppsFlyer");
 
-    private static AppsFlyer Current => HostState.Get(host => new AppsFlyer(host));
+    private static AppsFlyer Current
+    {
+        get
+        {
+            var host = GameHost.Current;
+            return host.Scene.Services.GetOrAdd(() => new AppsFlyer(host));
+        }
+    }
 
     /// <summary>Whether <see cref="StartSdk"/> ran with the key that was set.</summary>
     public static bool IsStarted => Current.started;

@@ -22,7 +22,14 @@ public sealed class FacebookSdk
         log = new AnalyticsEventLog(host, "facebook", "Facebook");
     }
 
-    private static FacebookSdk Current => HostState.Get(host => new FacebookSdk(host));
+    private static FacebookSdk Current
+    {
+        get
+        {
+            var host = GameHost.Current;
+            return host.Scene.Services.GetOrAdd(() => new FacebookSdk(host));
+        }
+    }
 
     public static bool IsInitialized => Current.initialized;
 

@@ -16,7 +16,14 @@ public sealed class FirebaseAnalytics
 
     private FirebaseAnalytics(GameHost host) => log = new AnalyticsEventLog(host, "firebase", "Firebase");
 
-    private static FirebaseAnalytics Current => HostState.Get(host => new FirebaseAnalytics(host));
+    private static FirebaseAnalytics Current
+    {
+        get
+        {
+            var host = GameHost.Current;
+            return host.Scene.Services.GetOrAdd(() => new FirebaseAnalytics(host));
+        }
+    }
 
     internal static AnalyticsEventLog Log => Current.log;
 

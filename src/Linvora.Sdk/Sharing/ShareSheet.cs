@@ -9,15 +9,10 @@ namespace Linvora.Sdk.Sharing;
 public static class ShareSheet
 {
     /// <summary>Makes <paramref name="presenter"/> the one that shows requests in the current scene.</summary>
-    public static void UsePresenter(ISharePresenter presenter) => GameHost.Current.Scene.Singletons[typeof(ISharePresenter)] = presenter;
+    public static void UsePresenter(ISharePresenter presenter) => GameHost.Current.Scene.Services.Replace(presenter);
 
     /// <summary>Stops sending requests to <paramref name="presenter"/>, if it is the current one.</summary>
-    public static void RemovePresenter(ISharePresenter presenter)
-    {
-        var singletons = GameHost.Current.Scene.Singletons;
-        if (singletons.TryGetValue(typeof(ISharePresenter), out var current) && ReferenceEquals(current, presenter))
-            singletons.Remove(typeof(ISharePresenter));
-    }
+    public static void RemovePresenter(ISharePresenter presenter) => GameHost.Current.Scene.Services.Remove(presenter);
 
     public static void ShareText(string text) => Present(new ShareRequest(text));
 
@@ -27,14 +22,14 @@ public static class ShareSheet
 
     private static void Present(ShareRequest request)
     {
-        if (!GameHost.Current.Scene.Singletons.TryGetValue(typeof(ISharePresenter), out var presenter))
+        if (GameHost.Current.Scene.Services.Find<ISharePresenter>() is not { } presenter)
         {
             Debug.LogWarning("[ShareSheet] No share panel in this scene; nothing to share with");
             return;
         }
         try
         {
-            ((ISharePresenter)presenter).Present(request);
+            presenter.Present(request);
         }
         catch (Exception e)
         {

@@ -29,8 +29,8 @@ public class AdNetworkManagerTests
     private static (AdNetworkManager Manager, CountingAdapter Adapter) Started()
     {
         var adapter = new CountingAdapter();
-        var manager = new AdNetworkManager(() => adapter);
-        manager.Init();
+        var manager = new AdNetworkManager(_ => adapter);
+        manager.Init(GameHost.Current);
         return (manager, adapter);
     }
 
@@ -122,6 +122,21 @@ public class AdNetworkManagerTests
             log.Texts(Debug.Level.Info).Where(l => l.Contains(" ready : ")));
         Assert.True(manager.IsLoadedInterstitial.CurrentValue);
         Assert.True(manager.EnableAds);
+    }
+
+    [Fact]
+    public void A_later_host_that_starts_the_layer_has_its_own_opportunities_counted()
+    {
+        var adapter = new CountingAdapter();
+        var manager = new AdNetworkManager(_ => adapter);
+        using (var first = new TestHost()) manager.Init(first.Host);
+
+        using var second = new TestHost();
+        manager.Init(second.Host);
+        second.Host.Messages.Publish(new AdNetworkManager.ConditionInterstitial());
+        manager.IncInterstitial();
+
+        Assert.Equal(1, adapter.Interstitials);
     }
 
     [Fact]

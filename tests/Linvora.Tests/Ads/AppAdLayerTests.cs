@@ -25,7 +25,7 @@ public class AppAdLayerTests
     {
         using var scene = new AdsScene(LayerSettings(fillRate: 0, "layer-fail"));
         using var failures = new LogCapture("ad load failed reward(");
-        var adapter = new AdAdmob(scene.Settings, scene.Network);
+        var adapter = new AdAdmob(scene.Settings, scene.Network, scene.T.Host);
         adapter.Init(null, null);
         scene.Settle(2);
         Assert.Equal(["ad load failed reward(Linvora.Sdk.Ads.LocalAdNetwork) - 1/2147483647"], failures.Lines.Select(l => l.Message));
@@ -47,7 +47,7 @@ public class AppAdLayerTests
     {
         using var scene = new AdsScene(LayerSettings(fillRate: 0, "layer-tuned"));
         using var failures = new LogCapture("ad load failed interstitial(");
-        var adapter = new AdAdmob(scene.Settings, scene.Network);
+        var adapter = new AdAdmob(scene.Settings, scene.Network, scene.T.Host);
         adapter.Setting([true, 2, 1, 1]);
         adapter.Init(null, null);
 
@@ -68,7 +68,7 @@ public class AppAdLayerTests
         using var scene = new AdsScene(LayerSettings(fillRate: 1, "layer-reward"));
         using var log = new ThreadLog();
         var calls = new List<string>();
-        var adapter = new AdAdmob(scene.Settings, scene.Network);
+        var adapter = new AdAdmob(scene.Settings, scene.Network, scene.T.Host);
         adapter.Init(() => calls.Add("open"), () => calls.Add("close"));
         scene.Settle(2);
         Assert.True(adapter.IsLoadedReward.CurrentValue);
@@ -92,7 +92,7 @@ public class AppAdLayerTests
     {
         using var scene = new AdsScene(LayerSettings(fillRate: 1, "layer-banner"));
         using var log = new ThreadLog();
-        var adapter = new AdAdmob(scene.Settings, scene.Network);
+        var adapter = new AdAdmob(scene.Settings, scene.Network, scene.T.Host);
         adapter.Init(null, null);
         scene.Settle(2);
         Assert.Equal(0, Requests(log, "layer-banner-layer-banner"));
@@ -120,8 +120,8 @@ public class AppAdLayerTests
         scene.Settle();
         Assert.Equal(AdState.None, scene.Manager.RewardAdState);
 
-        var layer = new AdNetworkManager(() => new AdAdmob(AdsScene.MakeSettings(unitPrefix: "shared"), scene.Network));
-        layer.Init();
+        var layer = new AdNetworkManager(host => new AdAdmob(AdsScene.MakeSettings(unitPrefix: "shared"), scene.Network, host));
+        layer.Init(scene.T.Host);
         scene.Settle();
 
         Assert.True(layer.IsLoadedReward.CurrentValue);

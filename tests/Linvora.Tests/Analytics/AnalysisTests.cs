@@ -56,6 +56,12 @@ public class AnalysisTests
             """level_start {"af_level":"1","af_class":"25"}"""
         },
         {
+            "LevelComplete",
+            """af_level_complete {"af_level":"8","af_class":"107"}""",
+            """level_complete {"level":8,"class":107}""",
+            """level_complete {"af_level":"8","af_class":"107"}"""
+        },
+        {
             "Moregame",
             """af_moregame {"af_content_type":"normal"}""",
             """moregame_click {}""",
@@ -71,6 +77,7 @@ public class AnalysisTests
             case "ShareResult": Analysis.ShareResult(); break;
             case "Hint": Analysis.Hint(3, 12); break;
             case "LevelStart": Analysis.LevelStart(25, 1); break;
+            case "LevelComplete": Analysis.LevelComplete(107, 8); break;
             case "Moregame": Analysis.Moregame(); break;
             default: throw new ArgumentException(operation);
         }

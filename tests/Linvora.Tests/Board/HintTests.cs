@@ -131,21 +131,89 @@ public class HintTests
     }
 
     [Fact]
-    public void A_batch_beyond_the_chosen_lines_inner_cells_reveals_nothing()
+    public void A_hint_goes_only_to_a_line_with_cells_left_and_with_none_left_changes_nothing()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 5), "0,0 0,1 0,2 0,3 0,4", "1,0 1,1");
-        // Line 0 finished beside its end: the two-cell line 1, with no inner cells, is the only candidate.
+        // Line 0 is finished beside its end; the unfinished two-cell line 1 has nothing to reveal, so line 0 takes the hint.
         f.Draw("0,0 0,1 0,2 0,3");
-        var before = f.Entries(0) + "|" + f.Entries(1);
-
+        Assert.True(f.Grid.HasHintToReveal());
         f.Grid.ShowHint();
-
-        Assert.Equal(before, f.Entries(0) + "|" + f.Entries(1));
-        Assert.Empty(f.Grid.setHint);
-        Assert.Null(f.Grid.lastHint);
         Assert.Equal(1, f.Grid.hintCount);
-        Assert.Equal(1, f.Moves);
+        Assert.Equal(2, f.Moves);
+        Assert.Equal([0], f.Grid.currentLevelSaveData.hintLineIndices);
+
+        // Every inner cell of every line is revealed now.
+        Assert.False(f.Grid.HasHintToReveal());
+        var before = f.Entries(0) + "|" + f.Entries(1);
+        f.Grid.ShowHint();
+        Assert.Equal(before, f.Entries(0) + "|" + f.Entries(1));
+        Assert.Equal((1, 2), (f.Grid.hintCount, f.Moves));
+    }
+
+    [Fact]
+    public void Each_lines_hints_run_on_from_its_own_last_revealed_cell_and_each_line_can_be_taken_up_there()
+    {
+        using var f = new BoardFixture();
+        // Two lines of 12 cells side by side: whichever line a hint goes to, its batch starts where that line's last one ended.
+        var top = StageText.Snake(2, 6);
+        var bottom = string.Join(" ", StageText.Path(StageText.Snake(2, 6)).Select(c => $"{c.Row + 2},{c.Col}"));
+        f.Setup(StageText.Open(4, 6), top, bottom);
+        var paths = new[] { StageText.Path(top), StageText.Path(bottom) };
+
+        for (var h = 0; h < 4; h++) f.Grid.ShowHint();
+
+        var shown = f.Grid.currentLevelSaveData.hintLineIndices;
+        for (var line = 0; line < 2; line++)
+        {
+            var hints = shown.Count(i => i == line);
+            var revealed = Math.Min(5 * hints, 10);
+            Assert.Equal(Words(paths[line][1..(revealed + 1)]), f.Drawn(line));
+            if (revealed == 0) continue;
+            // The line's own last revealed cell takes it up again, whichever line the latest hint went to.
+            var (tipRow, tipCol) = paths[line][revealed];
+            f.Press(tipRow, tipCol);
+            Assert.Equal(line, f.Grid.activeLineIndex);
+            f.Release();
+        }
+    }
+
+    [Fact]
+    public void Another_line_cannot_walk_over_revealed_cells_and_cuts_a_hinted_line_only_on_its_far_side()
+    {
+        using var f = new BoardFixture();
+        var row = (int r) => string.Join(" ", Enumerable.Range(0, 14).Select(c => $"{r},{c}"));
+        f.Setup(StageText.Open(3, 14), row(1), row(0), row(2));
+        do
+        {
+            f.Grid.ResetBoard();
+            f.Grid.ShowHint();
+        }
+        while (f.Grid.currentLevelSaveData.hintLineIndices[0] != 0);
+        Assert.Equal("1_1 1_2 1_3 1_4 1_5", f.Drawn(0));
+
+        // Line 1 heads straight across the revealed row: the walk stops in front of it.
+        f.Press(0, 0);
+        f.MoveTo(0, 3);
+        f.MoveTo(2, 3);
+        f.Release();
+        Assert.Equal("0_1 0_2 0_3", f.Drawn(1));
+        Assert.Equal("1_1 1_2 1_3 1_4 1_5", f.Drawn(0));
+
+        // Line 0 drawn on to beside its end, then crossed just past the revealed cells, nearer its start than its end.
+        f.Draw("1,5 1,6 1,7 1,8 1,9 1,10 1,11 1,12");
+        Assert.True(f.Line(0).EndCell2.isEndConnected);
+        f.Press(0, 0);
+        f.MoveTo(0, 6);
+        f.MoveTo(2, 6);
+        f.Release();
+
+        // It keeps its start and the revealed cells and loses the far side.
+        Assert.Equal(new CellPos(1, 0), f.Line(0).EndCell1.cellPos);
+        Assert.Equal("1_1 1_2 1_3 1_4 1_5", f.Drawn(0));
+        f.Press(1, 5);
+        Assert.Equal(0, f.Grid.activeLineIndex);
+        f.Release();
     }
 
     [Fact]

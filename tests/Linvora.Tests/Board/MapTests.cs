@@ -50,11 +50,7 @@ public class MapTests
         Assert.Equal(4, data.LinePositions![0].Count);
     }
 
-    private static GameHost Host(TempFolder folder) => new(new GameHostOptions
-    {
-        ResourceRoot = folder.Path,
-        Paths = AppPaths.Resolve(["--data-dir", folder.File("data")], _ => null, "/nonexistent-home"),
-    });
+    private static TestHost Host(TempFolder folder) => new(resourceRoot: folder.Path);
 
     private static void Write(TempFolder folder, string path, string text)
     {

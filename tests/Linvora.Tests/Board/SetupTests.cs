@@ -84,6 +84,26 @@ public class SetupTests
         Assert.Equal(16, pool.PoolObjects.Count(p => !p.isInPool));
     }
 
+    [Fact]
+    public void A_stage_beyond_the_largest_size_makes_no_views_and_a_large_one_reuses_its_views_on_replay()
+    {
+        using var f = new BoardFixture();
+        var pool = f.Grid.gridCellPool!;
+
+        f.Setup(StageText.Open(120, 120), "0,0 0,1");
+        Assert.Equal(9, pool.PoolObjects.Count);
+
+        var data = f.Setup(StageText.Open(60, 60), StageText.Snake(60, 60));
+        f.T.Frame();
+        f.Grid.SetupLevel(data);
+        f.Grid.SetupLevel(data);
+
+        Assert.Equal(60, f.Grid.grid.Count);
+        Assert.Equal(3600, pool.PoolObjects.Count);
+        Assert.Equal(3600, f.Grid.grid.SelectMany(row => row).Select(c => c.gridCell).Distinct().Count());
+        Assert.Equal(3600, pool.PoolObjects.Count(p => !p.isInPool));
+    }
+
     public static TheoryData<string?, string> BrokenStages => new()
     {
         { StageText.Make(StageText.Open(2, 2), "0,0 0,2"), "line 0 leaves the grid at 0_2" },
@@ -95,6 +115,8 @@ public class SetupTests
         { "id\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,7]],\"line_coords\":[[0,0,0,1]]}", "row 1 of \"cells\" holds the unknown kind 7" },
         { StageText.Make(StageText.Open(2, 2), "0,0"), "line 0 has fewer than two positions" },
         { null, "the level file holds no grid" },
+        { StageText.Make(StageText.Open(120, 120), "0,0 0,1"), "the grid is 120x120, larger than 64x64" },
+        { StageText.Make(StageText.Open(1, 65), "0,0 0,1"), "the grid is 1x65, larger than 64x64" },
     };
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Linvora.Tests.CrossPromo;
 public class DynamicRandomSelectorTests
 {
     [Fact]
-    public void WeightsBecomeACumulativeDistributionEndingAtOne()
+    public void Weights_become_a_cumulative_distribution_ending_at_one()
     {
         var weights = new List<float> { 1, 1, 2 };
         RandomMath.BuildCumulativeDistribution(weights);
@@ -28,7 +28,7 @@ public class DynamicRandomSelectorTests
     [InlineData(0.5f, "second")]
     [InlineData(0.51f, "third")]
     [InlineData(0.999f, "third")]
-    public void ADrawFindsTheItemWhoseShareHoldsIt(float draw, string expected)
+    public void A_draw_finds_the_item_whose_share_holds_it(float draw, string expected)
     {
         var selector = new DynamicRandomSelector<string>(seed: 1, expectedNumberOfItems: 3);
         selector.Add("first", 1);
@@ -39,7 +39,7 @@ public class DynamicRandomSelectorTests
     }
 
     [Fact]
-    public void OneItemIsAlwaysChosen()
+    public void One_item_is_always_chosen()
     {
         var selector = new DynamicRandomSelector<string>(seed: 3);
         selector.Add("only", 0.2f);
@@ -51,7 +51,7 @@ public class DynamicRandomSelectorTests
     [InlineData(25, false)]
     [InlineData(26, true)]
     [InlineData(80, true)]
-    public void LongListsAreBisectedWithTheSameAnswersAsAScan(int count, bool binary)
+    public void Long_lists_are_bisected_with_the_same_answers_as_a_scan(int count, bool binary)
     {
         var random = new Random(11);
         var selector = new DynamicRandomSelector<int>(seed: 5);
@@ -76,7 +76,7 @@ public class DynamicRandomSelectorTests
     }
 
     [Fact]
-    public void ReseedingFromASeededGeneratorRepeats()
+    public void Reseeding_from_a_seeded_generator_repeats()
     {
         static List<string> Draws(int buildSeed)
         {
@@ -92,7 +92,7 @@ public class DynamicRandomSelectorTests
     }
 
     [Fact]
-    public void ChangesCountOnlyFromTheNextBuild()
+    public void Changes_count_only_from_the_next_build()
     {
         var selector = new DynamicRandomSelector<string>(seed: 1);
         selector.Add("kept", 1);
@@ -112,7 +112,7 @@ public class DynamicRandomSelectorTests
     }
 
     [Fact]
-    public void RandomWeightsAreNeverZero()
+    public void Random_weights_are_never_zero()
     {
         var list = RandomMath.IdentityList(200);
         RandomMath.RandomWeightsList(list, new Random(2));

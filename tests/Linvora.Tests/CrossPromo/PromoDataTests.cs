@@ -7,7 +7,7 @@ namespace Linvora.Tests.CrossPromo;
 public class PromoDataTests
 {
     [Fact]
-    public void ArraysAreReadByFieldNameWithDefaultsForAbsentMembers()
+    public void Arrays_are_read_by_field_name_with_defaults_for_absent_members()
     {
         var games = JsonHelper.FromJsonArray<GamePromo>("""
             [{"id":"a","apple_id":9007199254740993,"per_b":7,"unknown":{"x":[1,2]},"Name":"wrong case"}, null, {"name":null}]
@@ -26,7 +26,7 @@ public class PromoDataTests
     [InlineData("[1,2]")]
     [InlineData("[{\"per\":\"lots\"}]")]
     [InlineData("[] , \"more\": [")]
-    public void NonArraysAreRefused(string json) =>
+    public void Non_arrays_are_refused(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonHelper.FromJsonArray<GamePromoPer>(json));
 
     [Theory]
@@ -44,7 +44,7 @@ public class PromoDataTests
     [InlineData("", false)]
     [InlineData("  ", false)]
     [InlineData("a\nb.gif", false)]
-    public void OnlyRelativePathsInsideTheCacheAreCachePaths(string file, bool inside)
+    public void Only_relative_paths_inside_the_cache_are_cache_paths(string file, bool inside)
     {
         using var t = new TestHost();
 
@@ -54,7 +54,7 @@ public class PromoDataTests
     }
 
     [Fact]
-    public void WritingReplacesTheFileAndRefusesPathsOutside()
+    public void Writing_replaces_the_file_and_refuses_paths_outside()
     {
         using var t = new TestHost();
 
@@ -73,7 +73,7 @@ public class PromoDataTests
     [InlineData(0, 100, "b")]
     [InlineData(100, 0, "a")]
     [InlineData(-5, 100, "b")]
-    public void TheTestGroupFollowsTheWeights(int perA, int perB, string group)
+    public void The_test_group_follows_the_weights(int perA, int perB, string group)
     {
         using var game = new PromoGame("http://127.0.0.1:9/promo");
         game.Init();
@@ -88,7 +88,7 @@ public class PromoDataTests
     }
 
     [Fact]
-    public void StoreLinksEscapeTheServersPackageName()
+    public void Store_links_escape_the_servers_package_name()
     {
         using var game = new PromoGame("http://127.0.0.1:9/promo");
         game.Init();

@@ -32,7 +32,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void DownloadsTheCatalogueTheWeightsAndTheVideos()
+    public void Downloads_the_catalogue_the_weights_and_the_videos()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -77,7 +77,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void ALaterStartUsesTheCachedVideosAtOnce()
+    public void A_later_start_uses_the_cached_videos_at_once()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -102,7 +102,7 @@ public class PromoDownloadTests
     [Theory]
     [InlineData("")]
     [InlineData("/")]
-    public void OneTrailingSlashOnTheBaseAddressMakesNoDifference(string ending)
+    public void One_trailing_slash_on_the_base_address_makes_no_difference(string ending)
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -116,7 +116,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void WithoutThisGameInTheCatalogueOnlyTheVideosAreFetched()
+    public void Without_this_game_in_the_catalogue_only_the_videos_are_fetched()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -135,7 +135,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void AGameListedTwiceHasTheSumOfItsWeights()
+    public void A_game_listed_twice_has_the_sum_of_its_weights()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -153,7 +153,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void VideosThatAreNotThereYetStayOutOfTheDraw()
+    public void Videos_that_are_not_there_yet_stay_out_of_the_draw()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -172,7 +172,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void ANotFoundCatalogueIsLoggedAndNotRetried()
+    public void A_not_found_catalogue_is_logged_and_not_retried()
     {
         using var server = new PromoServer();
         using var game = new PromoGame(server.Url);
@@ -187,7 +187,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void FailedRunsAreRetriedWithDoublingWaitsElevenTimesAtMost()
+    public void Failed_runs_are_retried_with_doubling_waits_eleven_times_at_most()
     {
         using var server = new PromoServer();
         server.Fail("info.json", 503);
@@ -221,7 +221,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void AFailedWeightListIsFetchedAgainWithoutTheCatalogue()
+    public void A_failed_weight_list_is_fetched_again_without_the_catalogue()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -243,7 +243,7 @@ public class PromoDownloadTests
     [InlineData("{\"Items\": 3", "CrossPromotion - ")]
     [InlineData("[{\"id\": 5}]", "CrossPromotion - ")]
     [InlineData("<html>gateway</html>", "CrossPromotion - ")]
-    public void AnUnreadableCatalogueEndsTheRun(string body, string logged)
+    public void An_unreadable_catalogue_ends_the_run(string body, string logged)
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -261,7 +261,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void NoGroupCanBeDrawnWhenBothWeightsAreZero()
+    public void No_group_can_be_drawn_when_both_weights_are_zero()
     {
         using var server = new PromoServer();
         ServeAll(server);
@@ -277,7 +277,7 @@ public class PromoDownloadTests
     }
 
     [Fact]
-    public void FileNamesLeavingTheCacheFolderAreNeverRequested()
+    public void File_names_leaving_the_cache_folder_are_never_requested()
     {
         using var server = new PromoServer();
         server.Serve("info.json", """

@@ -70,7 +70,7 @@ public class PromoPanelTests
         game.FrameUntil(() => panel._goCanvas!.activeSelf, maxFrames: 2000);
 
     [Fact]
-    public void APreparedVideoIsShownAndATapOpensTheStorePage()
+    public void A_prepared_video_is_shown_and_a_tap_opens_the_store_page()
     {
         using var server = new PromoServer();
         using var game = ReadyGame(server);
@@ -124,7 +124,7 @@ public class PromoPanelTests
     [Theory]
     [InlineData(false, DependencyStatus.Available)]
     [InlineData(true, DependencyStatus.UnavailableDisabled)]
-    public void ServicesThatAreNotReadyMissOnlyTheirOwnEvents(bool facebook, DependencyStatus firebase)
+    public void Services_that_are_not_ready_miss_only_their_own_events(bool facebook, DependencyStatus firebase)
     {
         using var game = new PromoGame(null);
         StartAnalytics(game, facebook, firebase);
@@ -139,7 +139,7 @@ public class PromoPanelTests
     }
 
     [Fact]
-    public void WithNothingToPromoteThePanelStaysHidden()
+    public void With_nothing_to_promote_the_panel_stays_hidden()
     {
         using var game = new PromoGame(null);
         WindowSize.Set(game.Host, 1080, 1920);
@@ -159,7 +159,7 @@ public class PromoPanelTests
     }
 
     [Fact]
-    public void WithoutAutoShowThePanelWaitsForShow()
+    public void Without_auto_show_the_panel_waits_for_show()
     {
         using var server = new PromoServer();
         using var game = ReadyGame(server);
@@ -177,7 +177,7 @@ public class PromoPanelTests
     }
 
     [Fact]
-    public void DisablingAnAutoShowPanelHidesIt()
+    public void Disabling_an_auto_show_panel_hides_it()
     {
         using var server = new PromoServer();
         using var game = ReadyGame(server);
@@ -193,7 +193,7 @@ public class PromoPanelTests
     }
 
     [Fact]
-    public void TwoQuickShowsReportOnlyTheGameWhoseVideoCameLast()
+    public void Two_quick_shows_report_only_the_game_whose_video_came_last()
     {
         using var server = new PromoServer();
         using var game = ReadyGame(server, """[{"id":"alpha","per":1},{"id":"beta","per":1}]""");

@@ -10,7 +10,7 @@ public class PromoSettingsTests
     private const string EmptyId = "CrossPromotion - Cross Promo Asset Id Empty (Menu - Tools/Marrowind Prom/Asset)";
 
     [Fact]
-    public void TheShippedSettingsNameNoServerAndStartQuietly()
+    public void The_shipped_settings_name_no_server_and_start_quietly()
     {
         using var t = new TestHost();
         using var log = new HostLog(t.Host, PromoLog.TAG);
@@ -30,7 +30,7 @@ public class PromoSettingsTests
     [InlineData("""{"url":"http://127.0.0.1:9/p","id":""}""", new[] { EmptyAsset, EmptyId })]
     [InlineData("""{"url":"http://127.0.0.1:9/p"}""", new[] { EmptyAsset, EmptyId })]
     [InlineData("""{"url":"http://127.0.0.1:9/p", "id": """, new[] { "CrossPromotion - MarrowindPromoAsset is not readable", EmptyAsset })]
-    public void SettingsWithoutAGameIdAreNotUsed(string json, string[] lines)
+    public void Settings_without_a_game_id_are_not_used(string json, string[] lines)
     {
         using var game = new PromoGame(null, assetJson: json);
 
@@ -44,7 +44,7 @@ public class PromoSettingsTests
     }
 
     [Fact]
-    public void InitRunsOncePerGame()
+    public void Init_runs_once_per_game()
     {
         using var server = new PromoServer();
         using var game = new PromoGame(server.Url);
@@ -58,7 +58,7 @@ public class PromoSettingsTests
     }
 
     [Fact]
-    public void TheDownloadsAndTheAnalyticsStartAfterTheFirstScene()
+    public void The_downloads_and_the_analytics_start_after_the_first_scene()
     {
         var routines = new StartupRoutines(() => [typeof(MarrowindCrossPromo).Assembly]).Find(RuntimeInitializeLoadType.AfterSceneLoad);
 

@@ -37,7 +37,7 @@ public class EndToEndTests
         Directory.CreateDirectory(Path.Combine(data.Path, "data"));
         File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), TestScene.AnsweredConsentSave);
         using var x = XvfbDisplay.Start();
-        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960");
+        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960", "--verbose");
         Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);
         var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
         Thread.Sleep(500);

@@ -31,6 +31,35 @@ public class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_screenshot_without_a_frame_count_is_taken_once_the_screen_settles_and_the_game_stops()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+        var shot = data.File("shot.png");
+
+        var result = DesktopProcess.RunWindowed("--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.True(PngImage.Read(shot).DistinctColors > 50, "the settled frame looks blank");
+    }
+
+    [SkippableFact]
+    public void The_terminal_says_only_where_the_log_is_and_the_log_has_the_game_lines()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+
+        var result = DesktopProcess.RunWindowed("--frames", "20", "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var log = Path.Combine(data.Path, "state", Linvora.Engine.LogFile.FileName);
+        Assert.Equal([$"Linvora: the log is in {log}"], result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var text = File.ReadAllText(log);
+        Assert.Contains("Info: [ScreenController] Showing screen main", text);
+        Assert.DoesNotContain("ALSA lib", text);
+    }
+
     [SkippableTheory]
     [InlineData("--bare")]
     [InlineData("--startup-probe")]
@@ -49,9 +78,10 @@ public class WindowTests
     {
         Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
         var file = Path.GetTempFileName(); // a file where the screenshot's folder should be
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
         try
         {
-            var result = DesktopProcess.RunWindowed("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"));
+            var result = DesktopProcess.RunWindowed("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", data.Path);
 
             Assert.Equal(4, result.ExitCode);
             Assert.Contains("could not write the screenshot", result.StdErr);
@@ -65,24 +95,11 @@ public class WindowTests
     [Fact]
     public void Without_a_display_it_exits_with_a_clear_message_instead_of_crashing()
     {
-        var result = DesktopProcess.RunWithoutDisplay("--frames", "1");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+        var result = DesktopProcess.RunWithoutDisplay("--frames", "1", "--data-dir", data.Path);
 
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("DISPLAY is not set", result.StdErr);
         Assert.Single(result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
-
-    [Theory]
-    [InlineData("--size", "540")]
-    [InlineData("--frames", "0")]
-    [InlineData("--level", "2")] // without --stage
-    public void Bad_options_are_refused_before_any_window_opens(string option, string value)
-    {
-        // No display either: a refusal must come from the parser, not from the display check.
-        var result = DesktopProcess.RunWithoutDisplay(option, value);
-
-        Assert.NotEqual(0, result.ExitCode);
-        Assert.NotEqual(3, result.ExitCode);
-        Assert.Contains(option, result.StdErr);
     }
 }

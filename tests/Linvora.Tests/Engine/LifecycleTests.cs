@@ -129,6 +129,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_components_from_the_middle_keeps_the_rest_in_creation_order()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var objects = Enumerable.Range(0, 5).Select(i => new GameObject($"o{i}")).ToArray();
+        var probes = objects.Select((o, i) => AddProbe(o, log, $"p{i}")).ToArray();
+        t.Frame();
+
+        GameObject.Destroy(probes[1]);
+        GameObject.Destroy(objects[3]);
+        t.Frame();
+        log.Clear();
+        AddProbe(objects[1], log, "late");
+        t.Frame();
+
+        Assert.Equal(["p0", "p2", "p4", "late"], log.Where(l => l.EndsWith(".Update")).Select(l => l[..l.IndexOf('.')]));
+        Assert.Equal(["p0", "p2", "p4", "late"], t.Scene.FindAll<Probe>().Select(p => p.Tag));
+    }
+
+    [Fact]
     public void Never_awoken_behaviour_gets_no_destroy_callback()
     {
         using var t = new TestHost();

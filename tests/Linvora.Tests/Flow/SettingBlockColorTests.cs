@@ -77,6 +77,7 @@ public class SettingBlockColorTests
             File.WriteAllText(resources.File("settings/SettingBlockColor.json"), content);
         }
         using var host = new GameHost(new GameHostOptions { ResourceRoot = resources.Path, Paths = AppPaths.Resolve(["--data-dir", resources.File("d")], _ => null, "/nonexistent") });
+        using var scope = host.Enter();
 
         var e = Assert.Throws<InvalidOperationException>(SettingBlockColor.Load);
         Assert.Contains(message, e.Message);

@@ -6,9 +6,14 @@ namespace Linvora.Tests.Framework;
 
 public class InvokeOnMainThreadTests
 {
-    private static void OnWorker(Action work)
+    /// <summary>Runs work on a worker thread that has entered the host, as a thread reaching a host's queue by name must.</summary>
+    private static void OnWorker(GameHost host, Action work)
     {
-        var worker = new Thread(() => work());
+        var worker = new Thread(() =>
+        {
+            using var scope = host.Enter();
+            work();
+        });
         worker.Start();
         worker.Join();
     }
@@ -25,6 +30,7 @@ public class InvokeOnMainThreadTests
         const int workers = 4, perWorker = 250;
         var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
         {
+            using var scope = t.Host.Enter();
             for (var i = 0; i < perWorker; i++)
                 InvokeOnMainThread.Action(arg => ran.Add(((int)arg!, 0, Environment.CurrentManagedThreadId)), w * perWorker + i);
         })).ToList();
@@ -77,12 +83,12 @@ public class InvokeOnMainThreadTests
         {
             using var t2 = new TestHost();
             InvokeOnMainThread.CreateInstance();
-            OnWorker(() => InvokeOnMainThread.Action(_ => othersRan++, null));
+            OnWorker(t2.Host, () => InvokeOnMainThread.Action(_ => othersRan++, null));
             t2.Frame();
         });
         other.Start();
         other.Join();
-        OnWorker(() => InvokeOnMainThread.Action(_ => mine++, null));
+        OnWorker(t.Host, () => InvokeOnMainThread.Action(_ => mine++, null));
 
         t.Frame();
 

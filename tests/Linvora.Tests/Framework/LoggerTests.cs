@@ -35,9 +35,16 @@ public class LoggerTests
         Logger.Log("A", "one");
         new GameObject("log2").AddComponent<Logger>();
         Debug.LogError("engine says no");
-        var worker = new Thread(() => Logger.Log("W", "from a worker"));
+        var worker = new Thread(() =>
+        {
+            using var scope = t.Host.Enter();
+            Logger.Log("W", "from a worker");
+        });
+        var outsider = new Thread(() => Logger.Log("X", "from a thread outside the host"));
         worker.Start();
+        outsider.Start();
         worker.Join();
+        outsider.Join();
         Assert.DoesNotContain("from a worker", screen.text);
         t.Frame();
 

@@ -68,6 +68,28 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void An_object_returned_twice_is_lent_once_and_one_destroyed_while_waiting_is_passed_over()
+    {
+        using var t = new TestHost();
+        var pool = new ObjectPool(Cell, 0, ObjectPool.CreatePoolContainer(null, "pool").transform, PoolBehaviour.GameObject);
+        var a = pool.GetObject();
+        var b = pool.GetObject();
+        var c = pool.GetObject();
+
+        pool.ReturnObjectToPool(a);
+        pool.ReturnObjectToPool(a);
+        pool.ReturnAllObjectsToPool();
+        GameObject.Destroy(b);
+        t.Frame();
+
+        var lent = new[] { pool.GetObject(out var i1), pool.GetObject(out var i2), pool.GetObject(out var i3) };
+        Assert.Equal([a, c], lent[..2]);
+        Assert.False(i1 || i2);
+        Assert.True(i3);
+        Assert.DoesNotContain(lent[2], new[] { a, b, c });
+    }
+
+    [Fact]
     public void Returning_a_stranger_logs_and_leaves_it_alone()
     {
         using var t = new TestHost();

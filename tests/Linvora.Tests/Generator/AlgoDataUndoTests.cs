@@ -5,7 +5,7 @@ namespace Linvora.Tests.Generator;
 public class AlgoDataUndoTests
 {
     [Fact]
-    public void NestedFramesRestoreTheirOwnOpeningValues()
+    public void Nested_frames_restore_their_own_opening_values()
     {
         var creator = GridPicture.Build("...", "...");
         var a = creator.CreateAlgoData(true);
@@ -25,7 +25,7 @@ public class AlgoDataUndoTests
     }
 
     [Fact]
-    public void RepeatedWritesInOneFrameRestoreTheValueBeforeTheFirst()
+    public void Repeated_writes_in_one_frame_restore_the_value_before_the_first()
     {
         var creator = GridPicture.Build("a..");
         var a = creator.CreateAlgoData(true);
@@ -43,7 +43,7 @@ public class AlgoDataUndoTests
     }
 
     [Fact]
-    public void AnInnerRollbackKeepsTheOuterFramesRecord()
+    public void An_inner_rollback_keeps_the_outer_frames_record()
     {
         // The outer frame first touches the cell only after an inner frame was rolled back.
         var creator = GridPicture.Build("..");
@@ -62,7 +62,7 @@ public class AlgoDataUndoTests
     }
 
     [Fact]
-    public void BothViewsShareTheCells()
+    public void Both_views_share_the_cells()
     {
         var creator = GridPicture.Build("...", "...");
         var a = creator.CreateAlgoData(false);

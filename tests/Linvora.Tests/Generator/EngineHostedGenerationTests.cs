@@ -10,7 +10,7 @@ public class EngineHostedGenerationTests
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
     [Fact]
-    public void TheFrameSpreadRunFinishesOnTheTwentySixthFrame()
+    public void The_frame_spread_run_finishes_on_the_twenty_sixth_frame()
     {
         using var host = new TestHost();
         var observer = new RecordingObserver<string>();
@@ -24,7 +24,7 @@ public class EngineHostedGenerationTests
     }
 
     [Fact]
-    public void TheWorkerThreadsResultArrivesOnTheHostsThread()
+    public void The_worker_threads_result_arrives_on_the_hosts_thread()
     {
         using var host = new TestHost();
         var observer = new RecordingObserver<string>();

@@ -17,7 +17,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void TheStepRoutinePausesAfterSetupAndAfterEveryTwentiethMove()
+    public void The_step_routine_pauses_after_setup_and_after_every_twentieth_move()
     {
         // A 7×7 run always has a move to make, so it makes all 500.
         var observer = new RecordingObserver<string>();
@@ -33,7 +33,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void TheStepRoutineStopsAtOnceWhenNoMoveIsPossible()
+    public void The_step_routine_stops_at_once_when_no_move_is_possible()
     {
         // A 3×3 grid is three lines of three cells: no push, join or split applies.
         var observer = new RecordingObserver<string>();
@@ -42,7 +42,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void TheFrameSpreadStreamDeliversOnTheTwentySixthFrame()
+    public void The_frame_spread_stream_delivers_on_the_twenty_sixth_frame()
     {
         var frames = new FakeFrameProvider();
         var observer = new RecordingObserver<string>();
@@ -59,7 +59,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void EachSubscriptionRunsItsOwnGenerator()
+    public void Each_subscription_runs_its_own_generator()
     {
         var frames = new FakeFrameProvider();
         var stream = LevelCreator.ObservableGenerateLevel(6, 4, frames);
@@ -75,7 +75,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void UnsubscribingStopsTheFrameSpreadRun()
+    public void Unsubscribing_stops_the_frame_spread_run()
     {
         var frames = new FakeFrameProvider();
         var observer = new RecordingObserver<string>();
@@ -90,7 +90,7 @@ public class EntryPointTests
     }
 
     [Fact]
-    public void TheFrameSpreadStreamRefusesAnUnsupportedSize()
+    public void The_frame_spread_stream_refuses_an_unsupported_size()
     {
         var frames = new FakeFrameProvider();
         var observer = new RecordingObserver<string>();
@@ -104,7 +104,7 @@ public class EntryPointTests
     [Theory]
     [InlineData(10, 31)]
     [InlineData(0, 31)]
-    public void TheWorkerThreadResultArrivesOnAFrameOfTheMainThread(int size, int seed)
+    public void The_worker_thread_result_arrives_on_a_frame_of_the_main_thread(int size, int seed)
     {
         var frames = new FakeFrameProvider();
         var observer = new RecordingObserver<string>();

@@ -17,7 +17,7 @@ public class GenerationRunTests
     [InlineData(9, 7, 10)]
     [InlineData(10, 8, 12)]
     [InlineData(12, 8, 12)]
-    public void LineLimitsFollowTheGridSize(int size, int min, int max)
+    public void Line_limits_follow_the_grid_size(int size, int min, int max)
     {
         var creator = new LevelCreator();
         creator.PreInit(size, 1);
@@ -30,7 +30,7 @@ public class GenerationRunTests
     [InlineData(5, 123)]
     [InlineData(8, -77)]
     [InlineData(12, 2024)]
-    public void TheSameSizeAndSeedGiveTheSameStage(int size, int seed)
+    public void The_same_size_and_seed_give_the_same_stage(int size, int seed)
     {
         var first = new LevelCreator().RunGenerateLevel(size, seed);
         var reused = new LevelCreator();
@@ -41,14 +41,14 @@ public class GenerationRunTests
     }
 
     [Fact]
-    public void DifferentSeedsGiveDifferentStages()
+    public void Different_seeds_give_different_stages()
     {
         var bodies = Enumerable.Range(0, 8).Select(seed => Body(LevelCreator.GenerateLevel(9, seed))).ToHashSet();
         Assert.Equal(8, bodies.Count);
     }
 
     [Fact]
-    public void EveryGeneratedGridIsValidAfterTheMoves()
+    public void Every_generated_grid_is_valid_after_the_moves()
     {
         var problems = new List<string>();
         for (int size = 3; size <= 13; size++)
@@ -68,7 +68,7 @@ public class GenerationRunTests
     }
 
     [Fact]
-    public void AFailedPlacementReportsInvalidCellsAndNoLines()
+    public void A_failed_placement_reports_invalid_cells_and_no_lines()
     {
         var creator = new LevelCreator();
         string text = creator.RunGenerateLevel(1, 5);
@@ -84,7 +84,7 @@ public class GenerationRunTests
     [InlineData(int.MinValue)]
     [InlineData(LevelCreator.MaxGridSize + 1)]
     [InlineData(int.MaxValue)]
-    public void AnUnsupportedSizeIsRefusedWithAClearMessage(int size)
+    public void An_unsupported_size_is_refused_with_a_clear_message(int size)
     {
         var log = new StringWriter();
         var creator = new LevelCreator { ErrorLog = log.WriteLine };
@@ -98,7 +98,7 @@ public class GenerationRunTests
     }
 
     [Fact]
-    public void ByDefaultTheErrorGoesToTheGamesErrorLog()
+    public void By_default_the_error_goes_to_the_games_error_log()
     {
         // A size no other test uses, to pick this run's line out of the shared log.
         using var log = new LogCapture("-424242");
@@ -111,7 +111,7 @@ public class GenerationRunTests
     }
 
     [Fact]
-    public void AGridTooDeepForTheThreadsStackIsRefusedInsteadOfCrashing()
+    public void A_grid_too_deep_for_the_threads_stack_is_refused_instead_of_crashing()
     {
         var log = new StringWriter();
         var creator = new LevelCreator { ErrorLog = log.WriteLine };
@@ -124,7 +124,7 @@ public class GenerationRunTests
     }
 
     [Fact]
-    public void TheLargestSizeRunsOnTheWorkerThread()
+    public void The_largest_size_runs_on_the_worker_thread()
     {
         var frames = new FakeFrameProvider();
         string? text = null;

@@ -26,7 +26,7 @@ public class MoveTests
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
-    public void APushNeedsALineOfAtLeastFourToPushInto(int lengthOfLine2, bool offered)
+    public void A_push_needs_a_line_of_at_least_four_to_push_into(int lengthOfLine2, bool offered)
     {
         var creator = SideBySide(lengthOfLine2, 5);
         Assert.Equal(offered, creator.IsValidPush(creator.At(0, 2), creator.At(0, 3)));
@@ -35,7 +35,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void APushMovesOneCellFromTheOtherLine()
+    public void A_push_moves_one_cell_from_the_other_line()
     {
         var creator = SideBySide(4, 5);
 
@@ -49,14 +49,14 @@ public class MoveTests
     [Theory]
     [InlineData(4, false)] // at MinLines: no join
     [InlineData(5, true)]
-    public void JoinsStopAtTheMinimumLineCount(int numLines, bool offered)
+    public void Joins_stop_at_the_minimum_line_count(int numLines, bool offered)
     {
         var creator = SideBySide(4, numLines);
         Assert.Equal(offered, creator.IsValidJoin(creator.At(0, 2), creator.At(0, 3)));
     }
 
     [Fact]
-    public void AJoinIsRefusedWhenTheOtherLineTouchesThisOneElsewhere()
+    public void A_join_is_refused_when_the_other_line_touches_this_one_elsewhere()
     {
         // Line 2 comes back along line 1 at (1,1)-(0,1).
         var creator = WithDots(GridPicture.Build(
@@ -68,7 +68,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void AJoinMakesOneLineOfTwo()
+    public void A_join_makes_one_line_of_two()
     {
         var creator = SideBySide(4, 5);
 
@@ -97,7 +97,7 @@ public class MoveTests
     [InlineData(4, 5, true)] // pieces of 4 and 4
     [InlineData(4, 6, false)] // at MaxLines: no split
     [InlineData(3, 5, false)] // pieces of 3 and 5
-    public void ASplitNeedsRoomForAnotherLineAndTwoPiecesOfFour(int col, int numLines, bool offered)
+    public void A_split_needs_room_for_another_line_and_two_pieces_of_four(int col, int numLines, bool offered)
     {
         var creator = Beneath(col, numLines);
         Assert.Equal(offered, creator.IsValidSplit(creator.At(1, col), creator.At(0, col)));
@@ -105,7 +105,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void ASplitCutsTheOtherLineInTwo()
+    public void A_split_cuts_the_other_line_in_two()
     {
         var creator = Beneath(4, 5);
 
@@ -119,7 +119,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void MovesAreListedPushJoinSplitPerNeighbour()
+    public void Moves_are_listed_push_join_split_per_neighbour()
     {
         var creator = SideBySide(4, 5);
         var moves = creator.GetPossibleMoves(creator.At(0, 2));
@@ -128,7 +128,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void AMovePicksADotFirstThenOneOfItsMovesWithTwoDraws()
+    public void A_move_picks_a_dot_first_then_one_of_its_moves_with_two_draws()
     {
         // Dots with moves: (0,2) with a push and a join, and (0,3) with a join.
         var creator = SideBySide(4, 5);
@@ -147,7 +147,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void NoMoveIsMadeWhenNoDotHasOne()
+    public void No_move_is_made_when_no_dot_has_one()
     {
         var creator = WithDots(GridPicture.Build("aAa", "bBb", "cCc"), 3);
         creator.random = new SubtractiveRandom(3);

@@ -10,7 +10,7 @@ public partial class OutputTests
     private static partial Regex FiveByFiveStage();
 
     [Fact]
-    public void TheTextIsAnIdLineThenCompactJsonWithTheFourMembersInOrder()
+    public void The_text_is_an_id_line_then_compact_json_with_the_four_members_in_order()
     {
         long before = (long)Linvora.Game.Framework.Utilities.SystemTimeInMilliseconds;
         string text = LevelCreator.GenerateLevel(5, 8);
@@ -23,7 +23,7 @@ public partial class OutputTests
     }
 
     [Fact]
-    public void LinesAreWrittenTopDownInTheOrderTheirFirstDotIsMetFromGeneratorRowZero()
+    public void Lines_are_written_top_down_in_the_order_their_first_dot_is_met_from_generator_row_zero()
     {
         // Generator row 0 is the file's bottom row. Line 1 is met first, at (0,0), and starts
         // there; line 2 is met next, at (1,0).
@@ -36,7 +36,7 @@ public partial class OutputTests
     }
 
     [Fact]
-    public void CellsAreWrittenAsPlayableEvenWhereTheGridHasBlocks()
+    public void Cells_are_written_as_playable_even_where_the_grid_has_blocks()
     {
         var creator = new LevelCreator { ErrorLog = _ => { } };
         creator.PreInit(3, 1);
@@ -49,7 +49,7 @@ public partial class OutputTests
     }
 
     [Fact]
-    public void GridPicturesRunFromTheLastGeneratorRowDown()
+    public void Grid_pictures_run_from_the_last_generator_row_down()
     {
         var lines = GridPicture.Build("aAA", "bBA", "bBa");
         Assert.Equal("Grid Cell Types:\nO-O\nO--\nO--", lines.PrintGridTypes());

@@ -6,7 +6,7 @@ namespace Linvora.Tests.Generator;
 public class PlacementTests
 {
     [Fact]
-    public void TheSameGridAlwaysGetsTheSamePlacement()
+    public void The_same_grid_always_gets_the_same_placement()
     {
         string[] picture = ["#..#..", "......", "...#..", "......", "..#...", "......"];
         var first = GridPicture.Build(picture);
@@ -23,7 +23,7 @@ public class PlacementTests
     [InlineData(5)]
     [InlineData(8)]
     [InlineData(12)]
-    public void EitherSearchCoversAnOpenSquareGrid(int size)
+    public void Either_search_covers_an_open_square_grid(int size)
     {
         foreach (bool allPaths in new[] { false, true })
         {
@@ -43,7 +43,7 @@ public class PlacementTests
     [InlineData(true, "....")]
     [InlineData(false, "..", "..")] // a ring: no single line fills it
     [InlineData(true, "###", "###")] // nothing to cover
-    public void SmallGridsSucceedOnlyWhenCoverableByLinesOfThreeOrMore(bool succeeds, params string[] picture)
+    public void Small_grids_succeed_only_when_coverable_by_lines_of_three_or_more(bool succeeds, params string[] picture)
     {
         var creator = GridPicture.Build(picture);
         var before = creator.Draw();
@@ -56,7 +56,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void SimpleModeGrowsOnlyRightAndDownTheRows()
+    public void Simple_mode_grows_only_right_and_down_the_rows()
     {
         var creator = GridPicture.Build("...", "...", "...");
         var centre = creator.At(1, 1);
@@ -72,7 +72,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ALineNeverGrowsAlongsideItself()
+    public void A_line_never_grows_alongside_itself()
     {
         // Line 1 is (0,0) (0,1) (1,1) with its open end at (1,1); (1,0) would touch (0,0).
         var creator = GridPicture.Build(
@@ -87,7 +87,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ALineMergesOnlyWithALineThatTouchesItAtTheJoin()
+    public void A_line_merges_only_with_a_line_that_touches_it_at_the_join()
     {
         // From the end (1,1) of line 1, line 2's end (1,2) may be joined, but line 3's end
         // (2,1) may not: line 3's dot (2,0) also touches line 1's dot (1,0).
@@ -104,7 +104,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ForcedMovesUseAllFourNeighboursEvenInSimpleMode()
+    public void Forced_moves_use_all_four_neighbours_even_in_simple_mode()
     {
         // (2,1) can only be a line end; the forced line runs up to (0,1) and, forced again,
         // turns left into (0,0) — a direction the simple search never grows in.
@@ -120,7 +120,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ARunFallsBackToAllDirectionsWhenTheSimpleSearchLeavesCellsOpen()
+    public void A_run_falls_back_to_all_directions_when_the_simple_search_leaves_cells_open()
     {
         string[] picture = ["#..#", "#...", "#..."];
         var simple = GridPicture.Build(picture);

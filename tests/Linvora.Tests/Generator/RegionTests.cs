@@ -18,7 +18,7 @@ public class RegionTests
     [InlineData(false, "#.#", "...", "#.#")] // a cross of 5
     [InlineData(true, "...", "...")] // 6 cells pass whatever their shape
     [InlineData(false, "...", "aAa", "..#")] // the second region, of 2, fails
-    public void RegionTestAcceptsOnlyFillableRegions(bool passes, params string[] picture)
+    public void Region_test_accepts_only_fillable_regions(bool passes, params string[] picture)
     {
         var creator = GridPicture.Build(picture);
         Assert.Equal(passes, creator.RegionSizeCheck(creator.CreateAlgoData(true)));

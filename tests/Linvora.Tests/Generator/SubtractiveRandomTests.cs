@@ -14,7 +14,7 @@ public class SubtractiveRandomTests
     [InlineData(1083001)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void DrawsMatchTheReferenceSequence(int seed)
+    public void Draws_match_the_reference_sequence(int seed)
     {
         var ours = new SubtractiveRandom(seed);
         var reference = new Random(seed);
@@ -29,7 +29,7 @@ public class SubtractiveRandomTests
     }
 
     [Fact]
-    public void SingleValueRangeStillConsumesADraw()
+    public void Single_value_range_still_consumes_a_draw()
     {
         var consumed = new SubtractiveRandom(42);
         var plain = new SubtractiveRandom(42);
@@ -43,7 +43,7 @@ public class SubtractiveRandomTests
     }
 
     [Fact]
-    public void DrawsStayInRange()
+    public void Draws_stay_in_range()
     {
         var random = new SubtractiveRandom(7);
         for (int i = 0; i < 10000; i++)

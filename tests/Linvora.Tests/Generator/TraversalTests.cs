@@ -9,14 +9,14 @@ public class TraversalTests
     [InlineData(0, -1)]
     [InlineData(3, 0)]
     [InlineData(0, 4)]
-    public void PositionsOutsideTheGridHaveNoCell(int row, int col)
+    public void Positions_outside_the_grid_have_no_cell(int row, int col)
     {
         var creator = GridPicture.Build("....", "....", "....");
         Assert.False(creator.TryGetGridCell(row, col, out _));
     }
 
     [Fact]
-    public void NeighboursComeInTheFixedOrderAndCornersHaveTwo()
+    public void Neighbours_come_in_the_fixed_order_and_corners_have_two()
     {
         var creator = GridPicture.Build("...", "...", "...");
 
@@ -31,7 +31,7 @@ public class TraversalTests
     [InlineData(0, 0, 3)]
     [InlineData(1, 3, 3)]
     [InlineData(2, 1, 4)]
-    public void LineLengthCountsCellsJoinedByTheirLineNumber(int row, int col, int length)
+    public void Line_length_counts_cells_joined_by_their_line_number(int row, int col, int length)
     {
         var creator = GridPicture.Build(
             "aAAb",
@@ -42,7 +42,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void ACellAmongOtherLinesHasLengthOne()
+    public void A_cell_among_other_lines_has_length_one()
     {
         var creator = GridPicture.Build(
             "aAb",
@@ -53,7 +53,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void LineCellsComeInPathOrderFromAnEndDot()
+    public void Line_cells_come_in_path_order_from_an_end_dot()
     {
         var creator = GridPicture.Build(
             "aA.",
@@ -65,7 +65,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void AdjacencyIgnoresTheOwnLineUnlessRecursive()
+    public void Adjacency_ignores_the_own_line_unless_recursive()
     {
         // Line 2 runs from (0,0) down to (2,0); only its far end (2,0) touches line 1 at (2,1).
         var creator = GridPicture.Build(
@@ -82,7 +82,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void TheIgnoredCellCountsAgainDeeperInTheLine()
+    public void The_ignored_cell_counts_again_deeper_in_the_line()
     {
         // Line 2 runs (0,1) (1,1) (1,0); its far end touches line 1's dot (0,0) too.
         var creator = GridPicture.Build(
@@ -94,7 +94,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void LineCellsComeInDepthFirstPreOrder()
+    public void Line_cells_come_in_depth_first_pre_order()
     {
         // A branch at (0,1): the walk finishes (0,2) before it turns down to (1,1).
         var creator = GridPicture.Build(
@@ -111,7 +111,7 @@ public class TraversalTests
     [InlineData(2, 1, 4)]
     [InlineData(2, 1, 5)]
     [InlineData(1, 3, 9)]
-    public void CappedLineLengthIsTheLengthUpToTheCap(int row, int col, int limit)
+    public void Capped_line_length_is_the_length_up_to_the_cap(int row, int col, int limit)
     {
         var creator = GridPicture.Build(
             "aAAb",
@@ -122,7 +122,7 @@ public class TraversalTests
     }
 
     [Fact]
-    public void RenumberingALineCanBeRolledBack()
+    public void Renumbering_a_line_can_be_rolled_back()
     {
         var creator = GridPicture.Build("aAa", "bBb");
         var a = creator.CreateAlgoData(true);

@@ -10,7 +10,7 @@ public class ValidationTests
     [InlineData(2, "aa#", "bBb")] // a line of 2 cells
     [InlineData(2, "aAa", ".A.", ".a.")] // a branch, found before the empty cells below it
     [InlineData(2, "aAA", "..b")] // a line that does not end in a dot
-    public void TheFirstProblemInScanOrderDecides(int expected, params string[] picture)
+    public void The_first_problem_in_scan_order_decides(int expected, params string[] picture)
     {
         Assert.Equal(expected, GridPicture.Build(picture).IsGridValid(true));
     }

@@ -16,7 +16,7 @@ public sealed class CommandTests : IDisposable
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
     [Fact]
-    public void GeneratePrintsExactlyTheRunsText()
+    public void Generate_prints_exactly_the_runs_text()
     {
         Assert.Equal(0, Run("generate", "--size", "6", "--seed", "12"));
 
@@ -28,7 +28,7 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
-    public void GenerateCanLeaveOutTheIdLine()
+    public void Generate_can_leave_out_the_id_line()
     {
         Assert.Equal(0, Run("generate", "--size", "5", "--seed", "3", "--no-id"));
         Assert.Equal(Body(LevelCreator.GenerateLevel(5, 3)), output.ToString());
@@ -38,21 +38,21 @@ public sealed class CommandTests : IDisposable
     [InlineData("1", "InvalidGridCells")]
     [InlineData("0", "Exception")]
     [InlineData("500", "Exception")]
-    public void GenerateFailsWhenTheRunDoes(string size, string outcome)
+    public void Generate_fails_when_the_run_does(string size, string outcome)
     {
         Assert.Equal(1, Run("generate", "--size", size, "--seed", "1"));
         Assert.EndsWith(outcome, error.ToString().Trim());
     }
 
     [Fact]
-    public void GenerateNeedsASizeAndASeed()
+    public void Generate_needs_a_size_and_a_seed()
     {
         Assert.NotEqual(0, Run("generate", "--size", "5"));
         Assert.Contains("--seed", error.ToString());
     }
 
     [Fact]
-    public void BuildLevelsWritesTheStagesOfThePlanAndTheirManifest()
+    public void Build_levels_writes_the_stages_of_the_plan_and_their_manifest()
     {
         string plan = Path.Combine(temp, "plan.json");
         File.WriteAllText(plan, """
@@ -85,7 +85,7 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
-    public void BuildLevelsKeepsEveryFileOfAnUnchangedStageAsItWas()
+    public void Build_levels_keeps_every_file_of_an_unchanged_stage_as_it_was()
     {
         string plan = Path.Combine(temp, "plan.json");
         File.WriteAllText(plan, """
@@ -104,7 +104,7 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
-    public void BuildLevelsGivesTheGeneratorTheShapesOfThePlanAndWritesTheirKinds()
+    public void Build_levels_gives_the_generator_the_shapes_of_the_plan_and_writes_their_kinds()
     {
         string plan = Path.Combine(temp, "plan.json");
         File.WriteAllText(plan, """
@@ -137,7 +137,7 @@ public sealed class CommandTests : IDisposable
     [InlineData("""{ "stagesPerLevel": 3, "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 }, "levels": [ { "level": 1, "size": 0 } ] }""", "unsupported size")]
     [InlineData("""{ "stagesPerLevel": 3, "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 }, "levels": [ { "level": 2, "size": 5 } ] }""", "expected 1")]
     [InlineData("""{ "stagesPerLevel": 3 """, "")]
-    public void BuildLevelsRefusesABadPlan(string planText, string problem)
+    public void Build_levels_refuses_a_bad_plan(string planText, string problem)
     {
         string plan = Path.Combine(temp, "plan.json");
         File.WriteAllText(plan, planText);
@@ -148,14 +148,14 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
-    public void ValidatePassesTheShippedStages()
+    public void Validate_passes_the_shipped_stages()
     {
         Assert.Equal(0, Run("validate", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));
         Assert.EndsWith("Checked 2500 stage files in " + Path.Combine(AppContext.BaseDirectory, "resources", "Maps") + ": no problems.", output.ToString().Trim());
     }
 
     [Fact]
-    public void ValidateReportsEachProblemOnItsOwnLine()
+    public void Validate_reports_each_problem_on_its_own_line()
     {
         string maps = Path.Combine(AppContext.BaseDirectory, "resources", "Maps");
         foreach (int level in Enumerable.Range(1, StageLayout.Levels))
@@ -186,7 +186,7 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
-    public void StatsDescribesEveryLevel()
+    public void Stats_describes_every_level()
     {
         Assert.Equal(0, Run("stats", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));
 

@@ -34,13 +34,13 @@ public class ShippedStagesTests
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
     [Fact]
-    public void EveryStageTheGameLoadsIsPlayable()
+    public void Every_stage_the_game_loads_is_playable()
     {
         Assert.Empty(StageChecks.ValidateAll(Maps));
     }
 
     [Fact]
-    public void TheManifestDescribesEveryStageByThePlan()
+    public void The_manifest_describes_every_stage_by_the_plan()
     {
         var plan = Plan();
         var rows = ReadManifest();
@@ -68,7 +68,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void NoTwoStagesOfALevelShareTheirStartCellsOrAWholeLinePath()
+    public void No_two_stages_of_a_level_share_their_start_cells_or_a_whole_line_path()
     {
         int minCells = Plan().MinSharedPathCells;
         foreach (var level in ReadManifest().GroupBy(r => r.Level))
@@ -84,7 +84,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void LevelsRiseInScoreAndFromLevelSixOnSomeBoardsAreShaped()
+    public void Levels_rise_in_score_and_from_level_six_on_some_boards_are_shaped()
     {
         var plan = Plan();
         foreach (var level in ReadManifest().GroupBy(r => r.Level))
@@ -103,7 +103,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void TheTutorialStagesArePlainFiveByFiveBoardsAmongTheEasiestOfTheirLevel()
+    public void The_tutorial_stages_are_plain_five_by_five_boards_among_the_easiest_of_their_level()
     {
         var level1 = ReadManifest().Where(r => r.Level == 1).ToList();
         double median = DifficultyChecks.Median(level1.Select(r => r.Score).Order().ToList());
@@ -128,7 +128,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void GridsGrowFromFiveToElevenOverTheLevels()
+    public void Grids_grow_from_five_to_eleven_over_the_levels()
     {
         var sizes = ReadManifest().GroupBy(r => r.Level).Select(g => g.Select(r => r.Size).Distinct().Single()).ToList();
         Assert.Equal(5, sizes[0]);
@@ -137,7 +137,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void NoStageRepeatsAnotherOfTheSameSize()
+    public void No_stage_repeats_another_of_the_same_size()
     {
         var bodies = ReadManifest().Select(r =>
             (r.Size, Body(File.ReadAllText(StageLayout.StagePath(Maps, r.Level, r.Stage)))));
@@ -146,7 +146,7 @@ public class ShippedStagesTests
     }
 
     [Fact]
-    public void ASampleOfEveryLevelRegeneratesFromItsSeed()
+    public void A_sample_of_every_level_regenerates_from_its_seed()
     {
         var rows = ReadManifest();
         var sample = rows

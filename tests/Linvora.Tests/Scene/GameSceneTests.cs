@@ -60,6 +60,75 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Leaving_the_play_screen_by_the_bars_back_button_ends_the_tutorial_at_once()
+    {
+        using var t = new TestHost();
+        var scene = TestScene.Build(t);
+        t.Frame();
+        scene.Game.StartLevel(1);
+        t.Advance(1.0);
+        Assert.True(scene.Tutorial.IsTutorial);
+        Assert.True(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+
+        Tap(t, scene.TopBar.backButton);
+
+        Assert.Equal("main", scene.Screens.CurrentScreenId);
+        Assert.False(scene.Tutorial.IsTutorial);
+        Assert.False(scene.Tutorial._arrow.gameObject.activeInHierarchy);
+        var resting = scene.Tutorial._arrow.transform.position;
+        t.Advance(2.0);
+        Assert.Equal(resting, scene.Tutorial._arrow.transform.position);
+    }
+
+    [Fact]
+    public void Every_button_tap_clicks_once_and_none_does_with_sound_effects_off()
+    {
+        // Short frames, so each click is still playing when it is counted.
+        using var t = new TestHost(step: TimeSpan.FromSeconds(0.01));
+        var scene = TestScene.Build(t);
+        t.Frame();
+        var clicks = 0;
+        void TapAndCount(Component target)
+        {
+            t.Tap(StagePointer.Centre(target));
+            clicks += scene.Sound.GetComponentsInChildren<AudioSource>().Count(s => s.name == "sound_" + scene.Kit.Theme.ClickSound);
+            t.Advance(1.0);
+        }
+        var main = scene.Screens.GetScreenById("main")!.transform;
+        var gear = StagePointer.Named(scene.TopBar.transform, "Popup settings");
+
+        TapAndCount(StagePointer.Named(main, "Bundles").transform);
+        TapAndCount(scene.TopBar.backButton);
+        TapAndCount(gear.transform);
+        TapAndCount(StagePointer.Named(scene.Option.transform, "Done").transform);
+        scene.Game.StartLevel(2);
+        t.Advance(1.0);
+        TapAndCount(scene.Hud.Undo);
+        TapAndCount(scene.Hud.Reset);
+        TapAndCount(scene.Hud.Hint);
+        Assert.Equal(7, clicks);
+
+        scene.Sound.SetSoundTypeOnOff(Linvora.Game.Framework.SoundType.SoundEffect, false);
+        TapAndCount(scene.Hud.Undo);
+        TapAndCount(scene.Hud.Hint);
+        Assert.Equal(7, clicks);
+    }
+
+    [Fact]
+    public void Every_button_of_the_screens_bars_and_popups_carries_the_click_sound()
+    {
+        using var t = new TestHost();
+        var scene = TestScene.Build(t);
+        t.Frame();
+        var roots = new Component[] { scene.BackdropCanvas, scene.ScreensCanvas, scene.BarCanvas, scene.OverlayCanvas, scene.PopupsCanvas, scene.SharePanel };
+
+        var buttons = roots.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
+
+        Assert.True(buttons.Count > 20, $"found only {buttons.Count} buttons");
+        Assert.All(buttons, b => Assert.Equal(scene.Kit.Theme.ClickSound, b.GetComponent<Linvora.Game.Framework.ButtonSound>()?.soundId));
+    }
+
+    [Fact]
     public void Escape_closes_the_settings_popup_but_not_the_result_popup()
     {
         using var t = new TestHost();
@@ -87,19 +156,21 @@ public class GameSceneTests
         using var t = new TestHost();
         var scene = TestScene.Build(t);
         t.Frame();
-        scene.Game.StartLevel(2, new LevelData(StageText.Make(StageText.Open(3, 4), "0,0 0,1 0,2 0,3 1,3 1,2 1,1 1,0", "2,0 2,1 2,2 2,3"), 2, 0));
+        // Only line 0 has cells for a hint to reveal.
+        scene.Game.StartLevel(2, new LevelData(StageText.Make(StageText.Open(3, 4), "0,0 0,1 0,2 0,3 1,3 1,2 1,1 1,0", "2,0 2,1", "2,2 2,3"), 2, 0));
         t.Advance(1.0);
         var line1 = StagePointer.Solution(scene)[1];
 
         Key(t, KeyCode.H);
         Assert.Equal(4, scene.Game.HintAmount);
+        Assert.Equal(1, scene.Board.hintCount);
 
-        t.Drag(line1[0], line1[1], line1[2]);
-        Assert.Equal(4, scene.Board.placedLines[1].lineSegments.Count);
+        t.Drag(line1[0], line1[1]);
+        Assert.Equal(3, scene.Board.placedLines[1].lineSegments.Count);
         Key(t, KeyCode.LeftControl, KeyCode.Z);
         Assert.Equal(2, scene.Board.placedLines[1].lineSegments.Count);
 
-        t.Drag(line1[0], line1[1], line1[2]);
+        t.Drag(line1[0], line1[1]);
         Key(t, KeyCode.R);
         Assert.All(scene.Board.placedLines, line => Assert.Equal(2, line.lineSegments.Count));
     }

@@ -5,10 +5,12 @@ namespace Linvora.Tests.TestSupport;
 
 /// <summary>
 /// A headless game host stepped with a fixed time step, with scripted input and a manual wall clock.
+/// It is the creating thread's current host until it is disposed, as a test builds its scene between frames.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
     private readonly TempFolder? _ownFolder;
+    private readonly HostScope _scope;
 
     /// <param name="step">The fixed frame length (0.1 s unless given).</param>
     /// <param name="dataRoot">A data root to reuse (for a second run on the same save); a fresh temp folder otherwise.</param>
@@ -28,6 +30,7 @@ public sealed class TestHost : IDisposable
             Startup = StartupRoutines.Process.FreshRun(),
             ResourceRoot = resourceRoot,
         });
+        _scope = Host.Enter();
     }
 
     /// <summary>The root of the data, cache and config folders of this host.</summary>
@@ -74,6 +77,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        _scope.Dispose();
         _ownFolder?.Dispose();
     }
 }

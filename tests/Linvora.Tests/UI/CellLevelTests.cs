@@ -28,6 +28,26 @@ public class CellLevelTests
         Assert.Equal(caption, unlocked ? card._textLevel.text : card._textUnlockLevel.text);
     }
 
+    // Stored counts per size -> which cards are open, and what every locked card asks for.
+    [Theory]
+    [InlineData("", "5")]
+    [InlineData("5:9", "5")]
+    [InlineData("5:10", "5 6")]
+    [InlineData("5:10 6:10 7:10 8:10 9:10 10:10", "5 6 7 8 9 10 11")]
+    [InlineData("5:3 6:0", "5 6")]
+    [InlineData("9:12", "5 9 10")]
+    public void The_5x5_card_is_open_from_the_start_and_each_next_size_after_ten_of_the_one_before(string counts, string open)
+    {
+        using var w = new WidgetHost();
+        foreach (var pair in counts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            UserData.Instance.Level[int.Parse(pair.Split(':')[0])] = int.Parse(pair.Split(':')[1]);
+        w.T.Frame();
+
+        Assert.Equal(open, string.Join(" ", w.S.BundleCards.Where(c => c.IsUnlock()).Select(c => c._rowcow)));
+        foreach (var card in w.S.BundleCards.Where(c => !c.IsUnlock()))
+            Assert.Equal($"{card._rowcow - 1}x{card._rowcow - 1} LEVEL 10", card._textUnlockLevel.text);
+    }
+
     [Fact]
     public void Cards_follow_the_record_as_it_changes()
     {

@@ -19,14 +19,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
     public float pixelDragThreshold { get; set; } = 10f;
 
-    public static EventSystem? current
-    {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            return host != null && host.Scene.Singletons.TryGetValue(typeof(EventSystem), out var es) ? (EventSystem)es : null;
-        }
-    }
+    public static EventSystem? current => GameHost.CurrentOrNull?.Scene.Services.Find<EventSystem>();
 
     /// <summary>The pointer as of this frame's input.</summary>
     public PointerEventData pointer => _pointer;
@@ -46,15 +39,41 @@ public sealed class EventSystem : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Clicks an object as a pointer pressed and released on it at a screen point would (down, up,
+    /// click, each to the nearest handler up from the target), for input that aims at a control,
+    /// such as the keyboard. The pointer's own press is not touched.
+    /// </summary>
+    public void Click(GameObject target, Vector2 screenPoint)
+    {
+        if (!Live(target)) return;
+        var data = new PointerEventData
+        {
+            position = screenPoint,
+            pressPosition = screenPoint,
+            pointerCurrentRaycast = new RaycastResult(target.GetComponent<Graphic>(), screenPoint),
+            eligibleForClick = true,
+            clickCount = 1,
+            clickTime = Time.unscaledTime,
+            rawPointerPress = target,
+        };
+        data.pointerPressRaycast = data.pointerCurrentRaycast;
+        var pressed = GetEventHandler<IPointerDownHandler>(target);
+        data.pointerPress = pressed;
+        if (pressed != null) Execute<IPointerDownHandler>(pressed, static (h, d) => h.OnPointerDown(d), data);
+        if (Live(pressed)) Execute<IPointerUpHandler>(pressed!, static (h, d) => h.OnPointerUp(d), data);
+        var clickHandler = GetEventHandler<IPointerClickHandler>(target);
+        if (clickHandler != null && Live(clickHandler)) Execute<IPointerClickHandler>(clickHandler, static (h, d) => h.OnPointerClick(d), data);
+    }
+
     protected internal override void OnEnable()
     {
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(EventSystem), out var other) && !ReferenceEquals(other, this))
+        var services = gameObject.scene.Services;
+        if (services.GetOrAdd(() => this) != this)
         {
             Debug.LogWarning($"[EventSystem] {gameObject.name}: the scene already has an event system; this one stays idle");
             return;
         }
-        singletons[typeof(EventSystem)] = this;
         _host = gameObject.scene.Host;
         _process ??= Process;
         _host.InputRead += _process;
@@ -65,9 +84,7 @@ public sealed class EventSystem : Behaviour
         if (_host == null) return;
         _host.InputRead -= _process;
         _host = null;
-        var singletons = gameObject.scene.Singletons;
-        if (singletons.TryGetValue(typeof(EventSystem), out var registered) && ReferenceEquals(registered, this))
-            singletons.Remove(typeof(EventSystem));
+        gameObject.scene.Services.Remove(this);
         ExitAll();
         ClearPress();
     }
@@ -237,8 +254,9 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Calls every active handler of type T on the object; a failing handler is logged.</summary>
-    private void Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class
+    private void Execute<T>(GameObject go, Action<T, PointerEventData> call, PointerEventData? data = null) where T : class
     {
+        data ??= _pointer;
         // Handlers may add or remove components, so work from a copy; nested calls stack on the same buffer.
         var start = _handlerBuffer.Count;
         _handlerBuffer.AddRange(go.Components);
@@ -247,7 +265,7 @@ public sealed class EventSystem : Behaviour
             for (var i = start; i < _handlerBuffer.Count; i++)
             {
                 if (_handlerBuffer[i] is not T handler || !Accepts(_handlerBuffer[i])) continue;
-                try { call(handler, _pointer); }
+                try { call(handler, data); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }

@@ -18,17 +18,8 @@ public sealed class UserData
     public ReactiveProperty<int> Hint { get; } = new(3);
 
     /// <summary>The shared record, read from the player preferences on first access.</summary>
-    public static UserData Instance
-    {
-        get
-        {
-            var singletons = GameHost.Current.Scene.Singletons;
-            if (singletons.TryGetValue(typeof(UserData), out var shared)) return (UserData)shared;
-            var data = FromJson(PlayerPrefs.GetString(Key, "{}"));
-            singletons[typeof(UserData)] = data;
-            return data;
-        }
-    }
+    public static UserData Instance =>
+        GameHost.Current.Scene.Services.GetOrAdd(static () => FromJson(PlayerPrefs.GetString(Key, "{}")));
 
     /// <summary>Writes the record to the player preferences and flushes them.</summary>
     public void Save()

@@ -42,6 +42,7 @@ public static class GameHudBuilder
         var undo = RoundButton(kit, toolbar, "Undo", kit.Art.Undo, step * 2f, size);
         var share = RoundButton(kit, toolbar, "Share", kit.Art.Share, step * 3f, size).gameObject.AddComponent<ButtonShare>();
         var hint = HintButton(kit, toolbar);
+        hint.gameObject.AddComponent<HintRefusalToast>().freeHint = freeHint;
 
         return new GameHud(stage, fill, home, reset, undo, share, hint, freeHint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
     }

@@ -14,21 +14,27 @@ public static class BundleGridBuilder
     public static List<CellLevel> Build(WidgetKit kit, RectTransform area, IReadOnlyList<Color> tints)
     {
         var cards = new List<CellLevel>();
-        var gap = kit.Metrics.RowSpacing;
         var index = 0;
         for (var size = (int)Diffcult.Begin; size <= (int)Diffcult.End; size++, index++)
         {
-            var row = index / Columns;
-            var col = index % Columns;
-            var rt = RectLayout.Node(area, $"Bundle {size}x{size}");
-            rt.anchorMin = new Vector2(col / (float)Columns, 1f);
-            rt.anchorMax = new Vector2((col + 1) / (float)Columns, 1f);
-            rt.pivot = new Vector2(0.5f, 1f);
-            rt.offsetMin = new Vector2(col == 0 ? 0f : gap / 2f, -(row + 1) * CardHeight - row * gap);
-            rt.offsetMax = new Vector2(col == Columns - 1 ? 0f : -gap / 2f, -row * (CardHeight + gap));
             var tint = tints.Count > 0 ? tints[index % tints.Count] : kit.Colors.Accent;
-            cards.Add(CellLevelBuilder.Build(kit, rt, size, tint));
+            cards.Add(CellLevelBuilder.Build(kit, Slot(kit, area, index, $"Bundle {size}x{size}"), size, tint));
         }
         return cards;
+    }
+
+    /// <summary>The rectangle of the card at a place of the grid (0 at the top left, row by row).</summary>
+    public static RectTransform Slot(WidgetKit kit, RectTransform area, int index, string name)
+    {
+        var gap = kit.Metrics.RowSpacing;
+        var row = index / Columns;
+        var col = index % Columns;
+        var rt = RectLayout.Node(area, name);
+        rt.anchorMin = new Vector2(col / (float)Columns, 1f);
+        rt.anchorMax = new Vector2((col + 1) / (float)Columns, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.offsetMin = new Vector2(col == 0 ? 0f : gap / 2f, -(row + 1) * CardHeight - row * gap);
+        rt.offsetMax = new Vector2(col == Columns - 1 ? 0f : -gap / 2f, -row * (CardHeight + gap));
+        return rt;
     }
 }

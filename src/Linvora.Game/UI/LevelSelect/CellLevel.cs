@@ -1,5 +1,6 @@
 using System.Globalization;
 using Linvora.Engine;
+using Linvora.Game.Flow;
 using Linvora.Game.Framework;
 using R3;
 
@@ -7,12 +8,15 @@ namespace Linvora.Game.UI;
 
 /// <summary>
 /// A card for one board size on the bundles screen: the size and the stored progress, or, while
-/// locked, what unlocks it. It follows the stored record as it changes; tapping it does nothing.
+/// locked, what unlocks it. It follows the stored record as it changes; tapping an open card
+/// selects its bundle and opens the size's own screen. The smallest size is open from the start.
 /// </summary>
 public sealed class CellLevel : Behaviour
 {
     /// <summary>Past this stored number for the previous size, the size opens.</summary>
     private const int UnlockAbove = 9;
+
+    public const string ScreenPackLevels = "pack_levels";
 
     public Button _btn = null!;
     public GameObject? _goOn;
@@ -37,6 +41,8 @@ public sealed class CellLevel : Behaviour
 
     public bool IsUnlock()
     {
+        // The first size has no size before it to unlock it.
+        if (_rowcow <= (int)Diffcult.Begin) return true;
         var levels = UserData.Instance.Level;
         if (levels.ContainsKey(_rowcow)) return true;
         return levels.TryGetValue(_rowcow - 1, out var previous) && previous > UnlockAbove;
@@ -44,6 +50,9 @@ public sealed class CellLevel : Behaviour
 
     public void OnClick()
     {
+        if (!IsUnlock()) return;
+        GameEventManager.Instance?.SendEvent(GameEventManager.EventId_BundleSelected, new BundleInfo { RowCol = _rowcow, difficulty = (Diffcult)_rowcow });
+        ScreenManager.Instance?.Show(ScreenPackLevels);
     }
 
     protected override void Start()

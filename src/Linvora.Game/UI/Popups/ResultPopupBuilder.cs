@@ -9,7 +9,7 @@ namespace Linvora.Game.UI;
 
 /// <summary>
 /// The result popup: the cheer picture, the stage's moves and lines, the next stage's number, and
-/// the buttons that end it with "next_level", "replay" or "back_to_level_list".
+/// the buttons that end it with "next_level", "replay" or the way back to the list the stage came from.
 /// </summary>
 public static class ResultPopupBuilder
 {
@@ -63,7 +63,8 @@ public static class ResultPopupBuilder
 
         EndWith(popup, popup._btnNext, GameManager.ActionNextLevel);
         EndWith(popup, replayButton, GameManager.ActionReplay);
-        EndWith(popup, levelsButton, GameManager.ActionBackToLevelList);
+        // The list the stage came from: the level list, or the bundles for a stage made while playing.
+        levelsButton.OnClick.Subscribe(popup, static (_, p) => p.HideWithAction(GameManager.Instance?.LevelListAction ?? GameManager.ActionBackToLevelList)).AddTo(popup);
 
         popup._textLevel.rectTransform!.PivotAt(RectLayout.Center);
         perfect.PivotAt(RectLayout.Center);

@@ -27,7 +27,12 @@ public sealed class ButtonFreeGift : Behaviour
         GameManager.Instance?.FreeGiftTime.Subscribe(this, static (_, b) => b.UpdateInfo()).AddTo(this);
     }
 
-    protected override void OnEnable() => StartCoroutine(Tick());
+    protected override void OnEnable()
+    {
+        // The countdown went on while the button was away: show the time left from the first frame back.
+        UpdateInfo();
+        StartCoroutine(Tick());
+    }
 
     public void OnClick() => PopupManager.Instance?.Show(PopupId);
 

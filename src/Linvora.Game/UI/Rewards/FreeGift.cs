@@ -15,7 +15,12 @@ public sealed class FreeGift : Popup
     public Button _buttonNormal = null!;
     public Button _buttonAd = null!;
 
+    // One claim per opening: a double tap, or the video chosen right after the normal claim, pays once.
+    private bool claimed;
+
     private DateTime Now => gameObject.scene.Host.WallClock.GetLocalNow().DateTime;
+
+    private bool CanClaim => !claimed && state is State.Showing or State.Shown;
 
     protected override void Start()
     {
@@ -23,8 +28,11 @@ public sealed class FreeGift : Popup
         _buttonNormal.OnClick.Subscribe(this, static (_, p) => p.GiveHints(NormalHints)).AddTo(this);
     }
 
+    public override void OnShowing(object[]? inData) => claimed = false;
+
     public void OnClickAd()
     {
+        if (!CanClaim) return;
         var ads = MobileAdsManager.Instance;
         if (ads.RewardAdState != AdNetworkHandler.AdState.Loaded)
         {
@@ -37,7 +45,8 @@ public sealed class FreeGift : Popup
     public void GiveHints(int amount)
     {
         var game = GameManager.Instance;
-        if (game == null) return;
+        if (game == null || !CanClaim) return;
+        claimed = true;
         game.FreeGiftTime.Value = FreeGiftClock.NextGiftTime(Now);
         game.GiveHints(amount);
         Hide(true);

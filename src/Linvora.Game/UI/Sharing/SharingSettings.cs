@@ -24,19 +24,10 @@ public sealed record SharingSettings
     public string PrivacyUrl { get; init; } = "";
 
     /// <summary>The current host's settings: those given with <see cref="Use"/>, else read from the resources once.</summary>
-    public static SharingSettings Current
-    {
-        get
-        {
-            var singletons = GameHost.Current.Scene.Singletons;
-            if (singletons.TryGetValue(typeof(SharingSettings), out var known)) return (SharingSettings)known;
-            var loaded = Load(Resources.LoadText(ResourcePath));
-            singletons[typeof(SharingSettings)] = loaded;
-            return loaded;
-        }
-    }
+    public static SharingSettings Current =>
+        GameHost.Current.Scene.Services.GetOrAdd(static () => Load(Resources.LoadText(ResourcePath)));
 
-    public static void Use(SharingSettings settings) => GameHost.Current.Scene.Singletons[typeof(SharingSettings)] = settings;
+    public static void Use(SharingSettings settings) => GameHost.Current.Scene.Services.Replace(settings);
 
     public static SharingSettings Load(string? json)
     {

@@ -57,7 +57,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void InjectsMarkedMembersByIdIncludingPrivateAndInherited()
+    public void Injects_marked_members_by_id_including_private_and_inherited()
     {
         using var c = Colours();
         c.Build();
@@ -72,7 +72,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void EnumIdsAreKeysOfTheirOwn()
+    public void Enum_ids_are_keys_of_their_own()
     {
         using var c = Colours();
         c.Build();
@@ -85,7 +85,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void AMissingRequiredBindingNamesTheMemberAndId()
+    public void A_missing_required_binding_names_the_member_and_id()
     {
         using var c = Colours();
         c.Build();
@@ -100,7 +100,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void SinglesAreCreatedOnceLazilyOrAtBuildWithConstructorAndMemberInjection()
+    public void Singles_are_created_once_lazily_or_at_build_with_constructor_and_member_injection()
     {
         var log = new List<string>();
         using var c = Colours();
@@ -121,7 +121,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void BindingAfterBuildAndResolvingBeforeItFailClearly()
+    public void Binding_after_build_and_resolving_before_it_fail_clearly()
     {
         using var c = new DiContainer();
         var early = Assert.Throws<InvalidOperationException>(() => c.Resolve<Palette>());
@@ -137,7 +137,7 @@ public class DiContainerTests
     private sealed class Hen { public Hen(Egg egg) => Egg = egg; public Egg Egg { get; } }
 
     [Fact]
-    public void DuplicateAndCircularBindingsFailClearly()
+    public void Duplicate_and_circular_bindings_fail_clearly()
     {
         using var c = new DiContainer();
         c.BindSingle<Egg>().BindSingle<Hen>();
@@ -160,7 +160,7 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void InstallersBindBeforeBuild()
+    public void Installers_bind_before_build()
     {
         using var c = new DiContainer().Install(new PaletteInstaller(), new GrayInstaller());
         c.Build();

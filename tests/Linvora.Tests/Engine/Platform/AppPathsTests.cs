@@ -21,7 +21,7 @@ public class AppPathsTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void ResolvesTheLayout(string[] args, string environment, string data, string cache, string config)
+    public void Resolves_the_layout(string[] args, string environment, string data, string cache, string config)
     {
         var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))
@@ -35,7 +35,7 @@ public class AppPathsTests
     }
 
     [Fact]
-    public void ARelativeDataDirIsTakenFromTheWorkingFolderAndFoldersAppearWhenRead()
+    public void A_relative_data_dir_is_taken_from_the_working_folder_and_folders_appear_when_read()
     {
         using var temp = new TempFolder();
         var paths = AppPaths.Resolve(["--data-dir", Path.Combine(temp.Path, "a", "..", "root")], _ => null, Home);
@@ -46,5 +46,24 @@ public class AppPathsTests
         Assert.False(Directory.Exists(Path.Combine(temp.Path, "root", "cache")));
         Assert.True(Directory.Exists(paths.CachePath));
         Assert.True(Directory.Exists(paths.ConfigPath));
+    }
+
+    [Theory]
+    [InlineData("", "", "/home/ann/.local/state/Linvora")]
+    [InlineData("", "XDG_STATE_HOME=/s", "/s/Linvora")]
+    [InlineData("", "XDG_STATE_HOME=relative/s", "/home/ann/.local/state/Linvora")]
+    [InlineData("", "LINVORA_HOME=/srv/lv;XDG_STATE_HOME=/s", "/srv/lv/state")]
+    [InlineData("/tmp/x", "XDG_STATE_HOME=/s", "/tmp/x/state")]
+    public void The_state_folder_follows_xdg_state_home_or_the_one_root(string dataDir, string environment, string state)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        string[] args = dataDir.Length == 0 ? [] : ["game", "--data-dir", dataDir];
+
+        var paths = AppPaths.Resolve(args, name => env.GetValueOrDefault(name), Home);
+
+        Assert.Equal(state, paths.StateFolder);
+        Assert.Contains(state, paths.Folders);
     }
 }

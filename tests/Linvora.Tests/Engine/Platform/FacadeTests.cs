@@ -57,6 +57,7 @@ public class FacadeTests
         Directory.CreateDirectory(Path.Combine(root.Path, "Maps", "level3"));
         File.WriteAllText(Path.Combine(root.Path, "Maps", "level3", "1.txt"), "hello");
         using var host = new GameHost(new GameHostOptions { ResourceRoot = root.Path, Paths = AppPaths.Resolve(["--data-dir", root.Path], _ => null, "/x") });
+        using var scope = host.Enter();
         Assert.Equal("hello", Resources.Load<TextAsset>("Maps/level3/1")?.text);
         Assert.Null(Resources.LoadText("Maps/level3/2"));
     }

@@ -11,7 +11,7 @@ public class PlayerPrefsStoreTests
     }
 
     [Fact]
-    public void TypedValuesSurviveSaveAndReload()
+    public void Typed_values_survive_save_and_reload()
     {
         using var temp = new TempFolder();
         var file = temp.File("config/prefs.json"); // the folder does not exist yet
@@ -53,7 +53,7 @@ public class PlayerPrefsStoreTests
     [InlineData("{\"int\":{\"count\":1.5}}")]
     [InlineData("{\"colour\":{\"a\":1}}")]
     [InlineData("\u0000\u0001garbage")]
-    public void ACorruptFileIsMovedAsideWithOneLogLineAndTheStoreStartsEmpty(string content)
+    public void A_corrupt_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string content)
     {
         using var temp = new TempFolder();
         var file = temp.File("prefs.json");

@@ -19,7 +19,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void LoadsTextByPathWithoutExtensionPreferringTxt()
+    public void Loads_text_by_path_without_extension_preferring_txt()
     {
         var (temp, store) = Make();
         using var _ = temp;
@@ -39,7 +39,7 @@ public class ResourceStoreTests
     [InlineData("/etc/hostname")]
     [InlineData("C:/secret")]
     [InlineData("")]
-    public void RefusesPathsThatLeaveTheRoot(string path)
+    public void Refuses_paths_that_leave_the_root(string path)
     {
         var (temp, store) = Make();
         using var _ = temp;
@@ -50,6 +50,6 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void DefaultsToTheResourcesFolderNextToTheBinaries() =>
+    public void Defaults_to_the_resources_folder_next_to_the_binaries() =>
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "resources"), new ResourceStore().Root);
 }

@@ -5,7 +5,7 @@ namespace Linvora.Tests.Engine.Platform;
 public class ScreenInfoTests
 {
     [Fact]
-    public void SafeAreaDefaultsToTheWindowAndStaysInsideIt()
+    public void Safe_area_defaults_to_the_window_and_stays_inside_it()
     {
         var screen = new ScreenInfo(540, 960);
         var changes = 0;

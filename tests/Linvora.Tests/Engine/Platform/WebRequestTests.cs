@@ -55,7 +55,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void SuccessCarriesStatusBodyAndHeaders()
+    public void Success_carries_status_body_and_headers()
     {
         using var server = Server();
         using var request = WebRequest.Get(server.BaseUrl + "info.json");
@@ -73,7 +73,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void SendsTheRequestHeaders()
+    public void Sends_the_request_headers()
     {
         using var server = Server();
         using var request = WebRequest.Get(server.BaseUrl + "headers");
@@ -90,7 +90,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void PostSendsBodyAndContentType()
+    public void Post_sends_body_and_content_type()
     {
         using var server = Server();
         using var request = WebRequest.Post(server.BaseUrl + "echo", "{\"a\":1}");
@@ -100,7 +100,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void NotFoundIsAProtocolErrorThatKeepsTheBody()
+    public void Not_found_is_a_protocol_error_that_keeps_the_body()
     {
         using var server = Server();
         using var request = WebRequest.Get(server.BaseUrl + "missing.json").SendWebRequest();
@@ -113,7 +113,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void TimeoutAndAbortEndAsConnectionErrors()
+    public void Timeout_and_abort_end_as_connection_errors()
     {
         using var server = Server();
         using var timed = WebRequest.Get(server.BaseUrl + "slow");
@@ -138,7 +138,7 @@ public class WebRequestTests
     [InlineData("refused")]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("not a url")]
-    public void UnreachableOrMalformedAddressesAreConnectionErrors(string url)
+    public void Unreachable_or_malformed_addresses_are_connection_errors(string url)
     {
         if (url == "refused") url = $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/info.json";
         using var request = WebRequest.Get(url).SendWebRequest();
@@ -151,7 +151,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void AnAnswerLargerThanAllowedIsADataProcessingError()
+    public void An_answer_larger_than_allowed_is_a_data_processing_error()
     {
         using var server = Server();
         using var request = WebRequest.Get(server.BaseUrl + "big");

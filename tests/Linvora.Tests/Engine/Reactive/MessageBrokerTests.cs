@@ -10,7 +10,7 @@ public class MessageBrokerTests
     private sealed class Cat : Animal;
 
     [Fact]
-    public void DeliversInSubscriptionOrderEvenAfterAnEarlierSubscriberLeft()
+    public void Delivers_in_subscription_order_even_after_an_earlier_subscriber_left()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -26,8 +26,32 @@ public class MessageBrokerTests
         Assert.Equal(["a1", "b1", "c1", "b2", "c2", "d2"], log);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    [InlineData(1000)]
+    public void Many_subscribers_leaving_and_joining_keep_subscription_order(int n)
+    {
+        using var broker = new MessageBroker();
+        var heard = new List<int>();
+        var subscriptions = Enumerable.Range(0, n).Select(i => broker.Receive<Ping>().Subscribe(_ => heard.Add(i))).ToList();
+        // Every other one leaves (the array is compacted on the way), then newcomers join at the end.
+        for (var i = 0; i < n; i += 2) subscriptions[i].Dispose();
+        var late = Enumerable.Range(n, 5).Select(i => broker.Receive<Ping>().Subscribe(_ => heard.Add(i))).ToList();
+        subscriptions[1].Dispose();
+
+        broker.Publish(new Ping(1));
+
+        var expected = Enumerable.Range(0, n).Where(i => i % 2 == 1 && i != 1).Concat(Enumerable.Range(n, 5));
+        Assert.Equal(expected, heard);
+        foreach (var s in subscriptions.Concat(late)) s.Dispose();
+        heard.Clear();
+        broker.Publish(new Ping(2));
+        Assert.Empty(heard);
+    }
+
     [Fact]
-    public void DeliversToSubscribersOfExactlyThePublishedType()
+    public void Delivers_to_subscribers_of_exactly_the_published_type()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -41,7 +65,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void AMessageWithNoSubscriberIsLostAndNotReplayed()
+    public void A_message_with_no_subscriber_is_lost_and_not_replayed()
     {
         using var broker = new MessageBroker();
         broker.Publish(new Ping(1));
@@ -52,7 +76,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void ChangesToSubscriptionsDuringDeliveryApplyFromTheNextMessageForNewcomers()
+    public void Changes_to_subscriptions_during_delivery_apply_from_the_next_message_for_newcomers()
     {
         using var broker = new MessageBroker();
         var log = new List<string>();
@@ -75,7 +99,7 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void DisposeCompletesStreamsAndDropsLaterMessages()
+    public void Dispose_completes_streams_and_drops_later_messages()
     {
         var broker = new MessageBroker();
         var completed = false;

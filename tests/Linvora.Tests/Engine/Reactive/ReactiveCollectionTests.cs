@@ -18,7 +18,7 @@ public class ReactiveCollectionTests
     }
 
     [Fact]
-    public void ListReportsEveryChangeInOrderWithIndices()
+    public void List_reports_every_change_in_order_with_indices()
     {
         using var subs = new CompositeDisposable();
         using var list = new ReactiveList<string>();
@@ -49,7 +49,7 @@ public class ReactiveCollectionTests
     }
 
     [Fact]
-    public void DictionaryReportsAddReplaceRemoveAndReset()
+    public void Dictionary_reports_add_replace_remove_and_reset()
     {
         using var dict = new ReactiveDictionary<int, string>();
         var log = new List<string>();
@@ -78,7 +78,7 @@ public class ReactiveCollectionTests
     }
 
     [Fact]
-    public void DisposingCompletesEveryStreamAndSilencesLaterChanges()
+    public void Disposing_completes_every_stream_and_silences_later_changes()
     {
         var list = new ReactiveList<int>();
         var dict = new ReactiveDictionary<string, int>();
@@ -102,7 +102,7 @@ public class ReactiveCollectionTests
     }
 
     [Fact]
-    public void CollectionsRoundTripThroughSystemTextJson()
+    public void Collections_round_trip_through_system_text_json()
     {
         // Saved records hold these collections as plain JSON arrays and objects.
         var dict = JsonSerializer.Deserialize<ReactiveDictionary<int, int>>("""{"5":12,"6":3}""")!;

@@ -9,7 +9,7 @@ public class ColorTests
     [InlineData("#ff69fe80", "FF69FE80")]
     [InlineData("00000000", "00000000")]
     [InlineData("#123456", "123456FF")]
-    public void HexRoundTrips(string hex, string expected) =>
+    public void Hex_round_trips(string hex, string expected) =>
         Assert.Equal(expected, Color.FromHex(hex).ToHexRGBA());
 
     [Theory]
@@ -18,14 +18,14 @@ public class ColorTests
     [InlineData("#FF00001")]
     [InlineData("")]
     [InlineData("#+12345")]
-    public void RejectsMalformedHex(string hex)
+    public void Rejects_malformed_hex(string hex)
     {
         Assert.False(Color.TryParseHex(hex, out _));
         Assert.Throws<FormatException>(() => Color.FromHex(hex));
     }
 
     [Fact]
-    public void ParsesChannelsLerpsAndCompares()
+    public void Parses_channels_lerps_and_compares()
     {
         var c = Color.FromHex("#FF008040");
         Assert.Equal(new Color(1f, 0f, 128 / 255f, 64 / 255f), c);

@@ -13,7 +13,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseIsPinnedAtItsEndsAndContinuous(Ease ease)
+    public void Every_ease_is_pinned_at_its_ends_and_continuous(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -50,11 +50,11 @@ public class EasingTests
     [InlineData(Ease.InOutBack, 0.5f, 0.5f)]
     [InlineData(Ease.InExpo, 0.5f, 0.03125f)]
     [InlineData(Ease.OutCirc, 0.5f, 0.86603f)]
-    public void KnownValues(Ease ease, float t, float expected) =>
+    public void Known_values(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Fact]
-    public void BackAndElasticOvershootWhileQuadStaysInRange()
+    public void Back_and_elastic_overshoot_while_quad_stays_in_range()
     {
         var maxOutBack = 0f;
         var minOutQuad = 1f;

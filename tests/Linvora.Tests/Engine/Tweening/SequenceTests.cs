@@ -34,7 +34,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ChainedTweensReadTheirStartWhenReachedAndEveryPassStartsFromTheFirstState()
+    public void Chained_tweens_read_their_start_when_reached_and_every_pass_starts_from_the_first_state()
     {
         var m = new TweenManager();
         var p = new Pointer();
@@ -66,7 +66,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void JoinInsertAndCallbacksSitOnTheTimeline()
+    public void Join_insert_and_callbacks_sit_on_the_timeline()
     {
         var m = new TweenManager();
         float a = 0, b = 0, c = 0;
@@ -90,7 +90,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void YoyoPlaysTheTimelineBackwardsAndAnEvenCountEndsAtTheStart()
+    public void Yoyo_plays_the_timeline_backwards_and_an_even_count_ends_at_the_start()
     {
         var m = new TweenManager();
         float a = 0, b = 0;
@@ -116,7 +116,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void NestedSequencesAndDelaysInsideASequence()
+    public void Nested_sequences_and_delays_inside_a_sequence()
     {
         var m = new TweenManager();
         float a = 0, b = 0;
@@ -140,7 +140,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ANestedTweenPlaysItsOwnLoopsOnTheTimeline()
+    public void A_nested_tween_plays_its_own_loops_on_the_timeline()
     {
         var m = new TweenManager();
         float a = 0, b = 0;
@@ -168,7 +168,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void SequencesRefuseTweensTheyCannotOwn()
+    public void Sequences_refuse_tweens_they_cannot_own()
     {
         var m = new TweenManager();
         var x = 0f;
@@ -184,7 +184,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ControllingANestedTweenDirectlyIsIgnored()
+    public void Controlling_a_nested_tween_directly_is_ignored()
     {
         var m = new TweenManager();
         var x = 0f;

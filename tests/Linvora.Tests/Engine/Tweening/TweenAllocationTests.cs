@@ -17,7 +17,7 @@ public class TweenAllocationTests
     }
 
     [Fact]
-    public void SteppingRunningTweensAllocatesNothing()
+    public void Stepping_running_tweens_allocates_nothing()
     {
         var m = new TweenManager();
         var props = new Props[50];

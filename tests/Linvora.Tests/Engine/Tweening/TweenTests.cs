@@ -13,7 +13,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ReadsTheStartWhenTheDelayEndsFollowsOutQuadAndEndsExactly()
+    public void Reads_the_start_when_the_delay_ends_follows_out_quad_and_ends_exactly()
     {
         var m = new TweenManager();
         var x = 0f;
@@ -44,7 +44,7 @@ public class TweenTests
     [InlineData(LoopType.Yoyo, 2, 2f, 2)]
     [InlineData(LoopType.Yoyo, 3, 10f, 3)]
     [InlineData(LoopType.Incremental, 3, 26f, 3)]
-    public void LoopsEndInTheRightState(LoopType type, int loops, float expectedEnd, int expectedSteps)
+    public void Loops_end_in_the_right_state(LoopType type, int loops, float expectedEnd, int expectedSteps)
     {
         var m = new TweenManager();
         var x = 2f;
@@ -70,7 +70,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ALargeFrameCarriesOverIntoTheNextPass()
+    public void A_large_frame_carries_over_into_the_next_pass()
     {
         var m = new TweenManager();
         var x = 0f;
@@ -82,7 +82,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void UnscaledTweensRunWhileGameTimeStands()
+    public void Unscaled_tweens_run_while_game_time_stands()
     {
         var m = new TweenManager();
         float scaled = 0, unscaled = 0;
@@ -94,7 +94,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillByTargetStopsOnlyThatTargetsTweensAndSequences()
+    public void Kill_by_target_stops_only_that_targets_tweens_and_sequences()
     {
         var m = new TweenManager();
         var view = new object();
@@ -120,7 +120,36 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillWithCompleteJumpsToTheEndEvenDuringTheDelay()
+    public void Kill_by_target_follows_a_retargeted_tween_and_spares_tweens_started_while_stopping()
+    {
+        var m = new TweenManager();
+        var first = new object();
+        var second = new object();
+        var third = new object();
+        float a = 0, b = 0, c = 0;
+        var moved = m.To(() => a, v => a = v, 1f, 1f, first).SetTarget(second);
+        // Stopping the first target's tween stops the third's too, and starts a new one on the first.
+        m.To(() => b, v => b = v, 1f, 1f, first).OnKill(() =>
+        {
+            m.Kill(third);
+            m.To(() => c, v => c = v, 1f, 1f, first);
+        });
+        var onThird = m.To(() => b, v => b = v, 1f, 1f, third);
+
+        Assert.Equal(1, m.Kill(first));
+
+        Assert.True(moved.IsActive);
+        Assert.False(onThird.IsActive);
+        Assert.True(m.IsTweening(first));
+        Assert.Equal(1, m.Kill(second));
+        Run(m, 1f);
+        Assert.Equal(1f, c);
+        Assert.Equal(0, m.ActiveCount);
+        Assert.False(m.IsTweening(first));
+    }
+
+    [Fact]
+    public void Kill_with_complete_jumps_to_the_end_even_during_the_delay()
     {
         var m = new TweenManager();
         var target = new object();
@@ -139,7 +168,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void CompleteOnAnEndlessTweenFinishesTheCurrentPass()
+    public void Complete_on_an_endless_tween_finishes_the_current_pass()
     {
         var m = new TweenManager();
         var x = 0f;
@@ -151,7 +180,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void PausePlayAndRestart()
+    public void Pause_play_and_restart()
     {
         var m = new TweenManager();
         var x = 0f;
@@ -177,7 +206,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RotationTakesTheShortestWayAndHalfTurnsFollowTheGivenSense()
+    public void Rotation_takes_the_shortest_way_and_half_turns_follow_the_given_sense()
     {
         var m = new TweenManager();
         var q = Quaternion.Identity;
@@ -207,7 +236,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void IncrementalRotationKeepsTurning()
+    public void Incremental_rotation_keeps_turning()
     {
         var m = new TweenManager();
         var q = Quaternion.Identity;
@@ -219,7 +248,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ColourAndVectorTweens()
+    public void Colour_and_vector_tweens()
     {
         var m = new TweenManager();
         var color = Color.White;
@@ -240,7 +269,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SetFromOverridesTheGetter()
+    public void Set_from_overrides_the_getter()
     {
         var m = new TweenManager();
         var x = 7f;
@@ -250,7 +279,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AThrowingCallbackStopsOnlyItsTweenAndIsLogged()
+    public void A_throwing_callback_stops_only_its_tween_and_is_logged()
     {
         var m = new TweenManager();
         float a = 0, b = 0;
@@ -276,7 +305,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DelayedCallRunsOnceUnlessKilled()
+    public void Delayed_call_runs_once_unless_killed()
     {
         var m = new TweenManager();
         var owner = new object();
@@ -296,7 +325,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweensMadeInsideACallbackStartNextFrame()
+    public void Tweens_made_inside_a_callback_start_next_frame()
     {
         var m = new TweenManager();
         float a = 0, b = 0;

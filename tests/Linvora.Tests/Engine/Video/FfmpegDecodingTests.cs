@@ -25,7 +25,7 @@ public class FfmpegDecodingTests
     }
 
     [SkippableFact]
-    public void OtherFormatsAreDecodedThroughFfmpeg()
+    public void Other_formats_are_decoded_through_ffmpeg()
     {
         var ffmpeg = Ffmpeg();
         using var folder = new TempFolder();
@@ -43,7 +43,7 @@ public class FfmpegDecodingTests
     }
 
     [SkippableFact]
-    public void FrameAndSizeCapsHoldForFfmpegToo()
+    public void Frame_and_size_caps_hold_for_ffmpeg_too()
     {
         var ffmpeg = Ffmpeg();
         using var folder = new TempFolder();
@@ -57,7 +57,7 @@ public class FfmpegDecodingTests
     }
 
     [SkippableFact]
-    public void APlaylistCannotMakeFfmpegReadOtherFiles()
+    public void A_playlist_cannot_make_ffmpeg_read_other_files()
     {
         Ffmpeg();
         using var folder = new TempFolder();

@@ -8,7 +8,7 @@ public class GifDecodingTests
     private static readonly VideoDecoder GifOnly = new(ffmpegPath: null);
 
     [Fact]
-    public void DecodesEveryFrameWithItsDelay()
+    public void Decodes_every_frame_with_its_delay()
     {
         using var folder = new TempFolder();
         var file = folder.File("clip.gif");
@@ -23,7 +23,7 @@ public class GifDecodingTests
     }
 
     [Fact]
-    public void TransparentPixelsShowTheFrameBelow()
+    public void Transparent_pixels_show_the_frame_below()
     {
         using var folder = new TempFolder();
         var file = folder.File("overlay.gif");
@@ -40,7 +40,7 @@ public class GifDecodingTests
     }
 
     [Fact]
-    public void FramesPastTheMemoryCapAreDropped()
+    public void Frames_past_the_memory_cap_are_dropped()
     {
         using var folder = new TempFolder();
         var file = folder.File("long.gif");
@@ -57,7 +57,7 @@ public class GifDecodingTests
     [InlineData("broken data")]
     [InlineData("not a gif")]
     [InlineData("empty")]
-    public void UnplayableFilesAreRefusedWithAReason(string kind)
+    public void Unplayable_files_are_refused_with_a_reason(string kind)
     {
         using var folder = new TempFolder();
         var file = folder.File("bad.bin");
@@ -76,7 +76,7 @@ public class GifDecodingTests
     }
 
     [Fact]
-    public void FilesOverTheSizeCapAreNotRead()
+    public void Files_over_the_size_cap_are_not_read()
     {
         using var folder = new TempFolder();
         var file = folder.File("big.gif");

@@ -39,7 +39,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void PlaysFramesByTheirDelaysAndLoopsIntoTheTarget()
+    public void Plays_frames_by_their_delays_and_loops_into_the_target()
     {
         using var folder = new TempFolder();
         var file = folder.File("clip.gif");
@@ -69,7 +69,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void WithoutLoopingItStopsOnTheLastFrame()
+    public void Without_looping_it_stops_on_the_last_frame()
     {
         using var folder = new TempFolder();
         var file = folder.File("once.gif");
@@ -91,7 +91,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void APreparedClipDoesNotPlayUntilAsked()
+    public void A_prepared_clip_does_not_play_until_asked()
     {
         using var folder = new TempFolder();
         var file = folder.File("still.gif");
@@ -109,7 +109,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void ANewSourceReplacesAPreparationStillRunning()
+    public void A_new_source_replaces_a_preparation_still_running()
     {
         using var folder = new TempFolder();
         var first = folder.File("first.gif");
@@ -131,7 +131,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void AnUnplayableFileIsReportedAndLogged()
+    public void An_unplayable_file_is_reported_and_logged()
     {
         using var folder = new TempFolder();
         var file = folder.File("movie-7c1e.mp4");

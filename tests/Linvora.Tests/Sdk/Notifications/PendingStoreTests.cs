@@ -47,6 +47,7 @@ public class PendingStoreTests
             WallClock = new EastClock(now),
             Paths = AppPaths.Resolve(["--data-dir", folder.Path], _ => null, "/nonexistent-home"),
         });
+        using var scope = host.Enter();
         using var local = new LocalNotificationsManager(host, new DBusDesktopNotifier(null));
         local.Initialize(new NotificationChannel("c", "C", "d"));
         var n = local.CreateNotification()!;

@@ -1,5 +1,6 @@
 using Linvora.Engine;
 using Linvora.Game.Ads;
+using Linvora.Game.Board;
 using Linvora.Game.Composition;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
@@ -16,12 +17,13 @@ public class RewardWidgetsTests
 {
     private sealed class RewardedGame : IDisposable
     {
-        public RewardedGame(double fillRate)
+        public RewardedGame(double fillRate, int? startingHints = null)
         {
             var settings = AdsScene.MakeSettings(banner: MobileAdsSettings.DisabledNetworkId, interstitial: MobileAdsSettings.DisabledNetworkId,
                 fillRate: fillRate, retry: false, unitPrefix: "rewarded");
             Network = new LocalAdNetwork(settings.localAdNetwork) { Presenter = Presenter };
-            F = new FlowScene(beforeBuild: () => MobileAdsSettings.Install(settings), afterBuild: scene => scene.Ads.adNetwork = Network);
+            F = new FlowScene(settings: s => startingHints is { } hints ? s with { Game = s.Game with { StartingHints = hints } } : s,
+                beforeBuild: () => MobileAdsSettings.Install(settings), afterBuild: scene => scene.Ads.adNetwork = Network);
             Settle();
         }
 
@@ -110,6 +112,95 @@ public class RewardWidgetsTests
         Assert.True(cancelled);
         Assert.Empty(g.Scene.Popups.ActivePopups);
         Assert.True(g.Scene.FreeGiftButton._goOff.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_opening_of_the_gift_pays_once_for_a_double_tap_or_the_video_chosen_right_after(bool thenVideo)
+    {
+        using var g = new RewardedGame(fillRate: 1);
+        var before = g.Scene.Game.HintAmount;
+        g.Scene.Popups.Show(GameScene.PopupFreeGift);
+        g.F.T.Advance(0.6);
+
+        // Two taps a frame apart: the popup is already fading out under the second.
+        g.F.T.Tap(StagePointer.Centre(g.Scene.FreeGift._buttonNormal));
+        g.F.T.Tap(StagePointer.Centre(thenVideo ? g.Scene.FreeGift._buttonAd : g.Scene.FreeGift._buttonNormal));
+        g.Settle();
+        g.F.T.Advance(0.6);
+
+        Assert.Equal(before + FreeGift.NormalHints, g.Scene.Game.HintAmount);
+        Assert.Empty(g.Presenter.Shown);
+        Assert.Empty(g.Scene.Popups.ActivePopups);
+
+        // The next opening, once its time has come, pays again.
+        g.Wait(TimeSpan.FromHours(4));
+        g.Scene.Popups.Show(GameScene.PopupFreeGift);
+        g.F.T.Advance(0.6);
+        g.Tap(g.Scene.FreeGift._buttonNormal);
+        Assert.Equal(before + 2 * FreeGift.NormalHints, g.Scene.Game.HintAmount);
+    }
+
+    [Fact]
+    public void Back_on_the_home_screen_the_gift_countdown_is_right_from_the_first_frame()
+    {
+        using var g = new RewardedGame(fillRate: 1);
+        var button = g.Scene.FreeGiftButton;
+        g.Scene.Game.FreeGiftTime.Value = g.Now + TimeSpan.FromHours(4);
+        g.F.T.Frame();
+        Assert.Equal("4:00:00", button._textTime.text);
+
+        g.Tap(StagePointer.Named(g.Scene.Screens.GetScreenById(GameScene.ScreenMain)!.transform, "Bundles").transform);
+        Assert.Equal(GameScene.ScreenBundles, g.Scene.Screens.CurrentScreenId);
+        g.F.T.Clock.Advance(TimeSpan.FromMinutes(5) + TimeSpan.FromSeconds(21));
+        g.F.T.Frame();
+
+        g.Scene.Screens.Back();
+        g.F.T.Frame();
+
+        Assert.Equal("3:54:39", button._textTime.text);
+    }
+
+    [Theory]
+    [InlineData(1.0, HintRefusalToast.NoHintsVideoText)]
+    [InlineData(0.0, HintRefusalToast.NoHintsText)]
+    public void With_no_hints_left_the_hint_button_says_so_and_points_to_the_free_hint_video_when_it_is_ready(double fillRate, string toast)
+    {
+        using var g = new RewardedGame(fillRate, startingHints: 0);
+        g.Scene.Game.StartLevel(2);
+        g.F.T.Advance(1.0);
+
+        g.Tap(g.Scene.Hud.Hint);
+
+        Assert.Equal(toast, g.F.T.Scene.FindFirst<ToastView>()?.Message);
+        Assert.Equal(0, g.Scene.Board.hintCount);
+    }
+
+    [Fact]
+    public void A_hint_refused_in_the_tutorial_or_past_the_stages_limit_says_why_and_costs_nothing()
+    {
+        using var g = new RewardedGame(fillRate: 1);
+        var hints = g.Scene.Game.HintAmount;
+        g.Scene.Game.StartLevel(1);
+        g.F.T.Advance(1.0);
+        Assert.True(g.Scene.Tutorial.IsTutorial);
+        g.Tap(g.Scene.Hud.Hint);
+        Assert.Equal(HintRefusalToast.TutorialText, g.F.T.Scene.FindFirst<ToastView>()?.Message);
+        Assert.Equal(hints, g.Scene.Game.HintAmount);
+
+        // Line 0 of four cells allows one hint (4 - 3 > 0), then no more (4 - 3 <= 5).
+        g.Scene.Game.StartLevel(2, new LevelData(Board.StageText.Make(Board.StageText.Open(2, 4), "0,0 0,1 0,2 0,3", "1,0 1,1 1,2 1,3"), 2, 0));
+        g.F.T.Advance(1.0);
+        g.Tap(g.Scene.Hud.Hint);
+        Assert.Equal(hints - 1, g.Scene.Game.HintAmount);
+        g.F.T.Advance(ToastView.LongDuration.TotalSeconds);
+        Assert.Null(g.F.T.Scene.FindFirst<ToastView>()?.Message);
+
+        g.Tap(g.Scene.Hud.Hint);
+        Assert.Equal(HintRefusalToast.StageLimitText, g.F.T.Scene.FindFirst<ToastView>()?.Message);
+        Assert.Equal(hints - 1, g.Scene.Game.HintAmount);
+        Assert.Equal(1, g.Scene.Board.hintCount);
     }
 
     [Fact]

@@ -169,6 +169,7 @@ public class SharingButtonsTests
             Identifier = "com.linvora.game.test",
             Paths = AppPaths.Resolve(["--data-dir", folder.Path], _ => null, "/nonexistent-home"),
         });
+        using var scope = host.Enter();
         Assert.EndsWith("/store/apps/details?id=com.linvora.game.test", Constant.StoreUrl);
 
         SharingSettings.Use(new SharingSettings { StoreAddress = "https://store.example/", DeveloperName = "Two Words&more" });
