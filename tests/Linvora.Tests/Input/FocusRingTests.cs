@@ -113,7 +113,9 @@ public class FocusRingTests
         Assert.Equal(Popup.State.Shown, scene.Option.state);
         Assert.False(scene.Focus.HasFocus);
 
-        Assert.Equal(["Close", "Switch", "Switch", "Switch", "MoreGames", "Rate", "Privacy", "Done"], TabRound(t, scene)); // music, sound, line colours
+        // The close button, every switch top to bottom, the two link buttons, the privacy note, done.
+        var switches = scene.Option.GetComponentsInChildren<Toggle>().Count;
+        Assert.Equal(["Close", .. Enumerable.Repeat("Switch", switches), "MoreGames", "Rate", "Privacy", "Done"], TabRound(t, scene));
         var help = StagePointer.Named(scene.Option.transform, "KeyHelp").GetComponent<Text>()!;
         Assert.Equal(scene.Keys.Help, help.text);
         Assert.Contains("Tab", help.text);
