@@ -68,7 +68,13 @@ public sealed partial class GameGrid
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         currentLevelData.undoPlacedLineSegments = null;
 
-        if (CheckLevelComplete()) SendLevelCompleted();
+        if (CheckLevelComplete())
+        {
+            // As a drawn completion: the wave runs from the last revealed cell and the result follows it.
+            PlayCompletionWave(lastRevealed.cellPos);
+            PlaySound("line-success");
+            ScheduleCompletion();
+        }
         UpdateFillText();
         PlaySound("hint-used");
     }

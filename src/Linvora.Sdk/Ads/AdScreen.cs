@@ -116,7 +116,7 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         go.AddComponent<Image>().color = BannerColor;
 
         var labelRect = new RectTransform();
-        new GameObject(labelRect, "Label", rt);
+        _ = new GameObject(labelRect, "Label", rt);
         labelRect.Stretch();
         var label = labelRect.gameObject.AddComponent<Text>();
         label.text = "Linvora · house ad";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Board;
 
 namespace Linvora.Tests.Board;
@@ -251,7 +252,7 @@ public class DrawingTests
     [InlineData("0_0 0_1 1_1 1_0", "0_1 0_0 1_0 1_1", true)]
     public void A_line_read_backwards_is_unchanged(string a, string b, bool changed)
     {
-        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
 
         Assert.Equal(changed, GameGrid.CheckLineChanged(Parse(a), Parse(b)));
     }
@@ -311,7 +312,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_completion_event_comes_half_a_second_after_the_release_with_the_moves()
+    public void The_completion_event_comes_once_the_wave_has_crossed_the_board_with_the_moves()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
@@ -319,7 +320,7 @@ public class DrawingTests
 
         Assert.True(f.Grid.CheckLevelComplete());
         Assert.Empty(f.Completions);
-        f.T.Advance(0.35);
+        f.T.Advance(0.55); // the wave is still crossing the board
         Assert.Empty(f.Completions);
         f.T.Advance(0.2);
         Assert.Equal([1], f.Completions);

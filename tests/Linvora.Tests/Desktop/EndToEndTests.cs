@@ -55,7 +55,7 @@ public class EndToEndTests
     }
 
     /// <summary>Presses at the first point, moves through the others a few frames apart, releases at the last.</summary>
-    private static void Drag(XvfbDisplay x, string window, IReadOnlyList<Vector2> points)
+    private static void Drag(XvfbDisplay x, string window, List<Vector2> points)
     {
         Move(x, window, points[0]);
         x.XDo("mousedown", "1");

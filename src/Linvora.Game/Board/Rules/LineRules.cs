@@ -271,10 +271,19 @@ public sealed class LineRules
     }
 
     /// <summary>Complete when every line was started and every playable cell is covered; where a line ends does not matter.</summary>
-    public bool IsComplete()
+    public bool IsComplete() => AllStarted() && AllCovered();
+
+    /// <summary>Every line was drawn from its start.</summary>
+    public bool AllStarted()
     {
         for (var l = 0; l < _lines.Count; l++)
             if (!_lines[l].EndCell1.isEndConnected) return false;
+        return true;
+    }
+
+    /// <summary>Every playable cell is covered by a line.</summary>
+    public bool AllCovered()
+    {
         for (var r = 0; r < _kinds.Count; r++)
         {
             var row = _kinds[r];
