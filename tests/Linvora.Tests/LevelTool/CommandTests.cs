@@ -16,6 +16,8 @@ public sealed class CommandTests : IDisposable
 
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
+    private static int Int(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void Generate_prints_exactly_the_runs_text()
     {
@@ -71,7 +73,7 @@ public sealed class CommandTests : IDisposable
         var previous = new Dictionary<int, double>();
         foreach (var row in manifest.Skip(1).Select(l => l.Split('\t')))
         {
-            var (level, stage, size, seed) = (int.Parse(row[0]), int.Parse(row[1]), int.Parse(row[2]), int.Parse(row[3]));
+            var (level, stage, size, seed) = (Int(row[0]), Int(row[1]), Int(row[2]), Int(row[3]));
             double score = double.Parse(row[6], System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal(level == 1 ? 5 : 7, size);
             Assert.Equal("-", row[4]);
@@ -81,7 +83,7 @@ public sealed class CommandTests : IDisposable
             previous[level] = score;
             string text = File.ReadAllText(StageLayout.StagePath(maps, level, stage));
             Assert.Equal(Body(LevelCreator.GenerateLevel(size, seed)), Body(text));
-            Assert.Equal(int.Parse(row[5]), StageFile.TryParse(text, out var file, out _) ? file.Lines.Length : -1);
+            Assert.Equal(Int(row[5]), StageFile.TryParse(text, out var file, out _) ? file.Lines.Length : -1);
         }
     }
 
@@ -124,7 +126,7 @@ public sealed class CommandTests : IDisposable
         Assert.All(rows, r => Assert.Contains(r[4], new[] { "-", "hole", "notches" }));
         foreach (var row in rows)
         {
-            Assert.True(StageFile.TryParse(File.ReadAllText(StageLayout.StagePath(maps, 1, int.Parse(row[1]))), out var file, out _));
+            Assert.True(StageFile.TryParse(File.ReadAllText(StageLayout.StagePath(maps, 1, Int(row[1]))), out var file, out _));
             Assert.Empty(StageValidator.Check(file));
             int[] corners = [file.Cells[0][0], file.Cells[0][6], file.Cells[6][0], file.Cells[6][6]];
             Assert.Equal(row[4] == "hole" ? 1 : 0, file.Cells[3][3]);
@@ -182,7 +184,7 @@ public sealed class CommandTests : IDisposable
              "level9/2.txt",
              "level9/100.txt",
              $"Checked 2500 stage files in {temp}: 5 problems."],
-            lines.Select(l => l.StartsWith("level9/") ? l[..l.IndexOf(':')] : l));
+            lines.Select(l => l.StartsWith("level9/", StringComparison.Ordinal) ? l[..l.IndexOf(':')] : l));
         Assert.Matches(@"^level9/2.txt: its score \d+\.\d\d is below the \d+\.\d\d of stage 1$", lines[3]);
     }
 
