@@ -90,6 +90,7 @@ internal static class DesktopRunner
             Input = new RaylibInputSource(),
             Audio = audio,
             Paths = paths,
+            Startup = GameStartupRoutines.Process,
             ScreenWidth = screen.Width,
             ScreenHeight = screen.Height,
             Clipboard = new RaylibClipboard(),
@@ -158,13 +159,15 @@ internal static class DesktopRunner
         if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
-        while (!loop.Closing && loop.Frames != options.Frames)
+        var frames = options.MemoryProbe ? MemoryProbe.RestFrames : options.Frames;
+        while (!loop.Closing && loop.Frames != frames)
         {
             if (loop.Elapsed >= settleBy && loop.Frames > 2) break;
             // A set number of frames means frames, so those runs never rest.
-            loop.WaitForNext(mayRest: options.Frames == null, limit: settleBy - loop.Elapsed);
+            loop.WaitForNext(mayRest: frames == null, limit: settleBy - loop.Elapsed);
             loop.Step();
         }
+        if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
         return 0;
     }
 
