@@ -80,4 +80,24 @@ public class GameManagerSaveTests
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(6, f.SavedGame()["hint_amount"]!.GetValue<int>());
     }
+
+    [Theory]
+    [InlineData(2147483647, 2147483647, 2147483647)]
+    [InlineData(2147483646, 2147483646, 2147483647)]
+    [InlineData(-5, 0, 1)]
+    [InlineData(-2147483648, 0, 1)]
+    public void A_stored_hint_count_loads_as_at_least_0_and_a_grant_saturates(int stored, int loaded, int afterOneMore)
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "save.json"), "{\"game\":{\"hint_amount\":" + stored + "}}");
+
+        using var f = new FlowScene(folder.Path);
+        Assert.Equal(loaded, f.Game.HintAmount);
+        f.Game.GiveHints(1);
+
+        Assert.Equal(afterOneMore, f.Game.HintAmount);
+        Assert.Equal(afterOneMore, f.SavedGame()["hint_amount"]!.GetValue<int>());
+    }
 }
