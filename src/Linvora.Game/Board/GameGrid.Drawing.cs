@@ -60,7 +60,7 @@ public sealed partial class GameGrid
         else
         {
             ClearUnconnectedOrShortestPath(lc, false);
-            GetCell(p).gridCell.LinkingEnd();
+            ViewFor(p, lc.lineIndex).LinkingEnd();
         }
     }
 
@@ -295,9 +295,9 @@ public sealed partial class GameGrid
     {
         var segments = line.lineSegments;
         var pos = segments[index].cellPos;
-        var view = GetCell(pos).gridCell;
+        var view = ViewFor(pos, line.lineIndex);
         if (index == segments.Count - 2) view.LinkingEnd();
-        else if (setHint.Contains(pos)) view.SetColor(colors.Default, BoardView.GridCell3D.ColorTime);
+        else if (setHint.Contains(pos)) view.SetColor(PairOf(line.lineIndex).Default, BoardView.GridCell3D.ColorTime);
         else view.Linking();
     }
 

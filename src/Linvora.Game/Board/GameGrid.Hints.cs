@@ -53,7 +53,7 @@ public sealed partial class GameGrid
         for (var k = 0; k < count; k++)
         {
             var entry = inner[start + k];
-            GetCell(entry.cellPos).gridCell.LinkedByHint(k, k == count - 1);
+            ViewFor(entry.cellPos, line.lineIndex).LinkedByHint(k, k == count - 1);
             setHint.Add(entry.cellPos);
         }
         setHint.Add(line.EndCell1.cellPos);

@@ -42,6 +42,7 @@ public sealed partial class GameGrid
     /// <summary>Relinks every cell to the line cell covering it: the active line first, later lines overwrite.</summary>
     public void DrawLines()
     {
+        linesVersion++;
         ResetGridCells();
         var active = ActivePlacedLine;
         if (active != null) DrawLine(active);

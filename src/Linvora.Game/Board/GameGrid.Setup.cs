@@ -19,6 +19,10 @@ public sealed partial class GameGrid
         if (gridCellPool != null) return;
         cellsRoot = new GameObject("GridCells", gridContainer.transform).transform;
         gridCellPool = new ObjectPool(gridCellPrefab, InitialPoolSize, cellsRoot);
+        // Beside the cells, not among them: the pool owns every child of its root.
+        var connectors = new GameObject("LineConnectors", gridContainer.transform, active: false);
+        connectors.AddComponent<LineConnectors>().board = this;
+        connectors.SetActive(true);
     }
 
     /// <summary>Builds the board for a stage from nothing; a level file the board cannot hold leaves it empty.</summary>
@@ -40,6 +44,8 @@ public sealed partial class GameGrid
         }
 
         currentLevelData = levelData;
+        // A reset or a replay starts from nothing: an undo must not bring back the board played before.
+        levelData.undoPlacedLineSegments = null;
         currentLevelSaveData = new LevelSaveData();
         SetupGrid(levelData);
         SetupLines(levelData);
@@ -107,7 +113,7 @@ public sealed partial class GameGrid
             var hinted = cells.FindIndex(entry => entry.cellPos == tip);
             if (hinted >= 0) cells.RemoveRange(0, hinted + 1);
         }
-        for (var k = 0; k < cells.Count; k++) GetCell(cells[k].cellPos).gridCell.SetPlaced(k);
+        for (var k = 0; k < cells.Count; k++) ViewFor(cells[k].cellPos, line.lineIndex).SetPlaced(k);
         PlaySound("line-success");
         if (Tutorial is { IsTutorial: true } tutorial && tutorial.Index == line.lineIndex) tutorial.NextStep();
     }
@@ -180,7 +186,9 @@ public sealed partial class GameGrid
             placedLines.Add(line);
             ObserveRemovals(line);
             totalBlankCells += path.Count - 1;
-            GetCell(path[0]).gridCell.SetBasic(true);
+            var startView = ViewFor(path[0], i);
+            startView.SetBasic(true);
+            startView.ShowStart(true, PerLineColours ? i + 1 : 0);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.BoardView;
 using Linvora.Game.Framework;
@@ -39,6 +40,13 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     internal readonly Dictionary<int, CellPos> hintTips = new();
     [Inject] private Colors[] _colorses = [];
     internal Colors colors = new();
+
+    // The "line colours" look: a pair per line instead of the stage's pair, while the setting is on.
+    [Inject(Optional = true)] private LinePalette? _linePalette;
+    private LineColourSetting? lineColourSetting;
+
+    /// <summary>Counts every change of the lines the views may have to follow (the connectors redraw on a change).</summary>
+    internal int linesVersion;
 
     /// <summary>Positions of line 0's solution path: the hint limit.</summary>
     public int blockCount { get; private set; }
@@ -83,6 +91,36 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     }
 
     public Cell GetCell(CellPos pos) => grid[pos.row][pos.col];
+
+    /// <summary>Whether lines are drawn in colours of their own.</summary>
+    public bool PerLineColours => lineColourSetting is { PerLine.Value: true } && _linePalette is { Count: > 0 };
+
+    /// <summary>The colour pair line <paramref name="lineIndex"/> is drawn in: the stage's pair unless lines have colours of their own.</summary>
+    public Colors PairOf(int lineIndex) => PerLineColours ? _linePalette!.PairOf(lineIndex)! : colors;
+
+    /// <summary>The centre of a cell in the grid container's space.</summary>
+    internal Vector2 CellCentre(CellPos pos)
+    {
+        var s = currentCellSize;
+        var rows = grid.Count;
+        var cols = rows > 0 ? grid[0].Count : 0;
+        return new Vector2(s * pos.col + s / 2f - s * cols / 2f, s * rows / 2f - s * pos.row - s / 2f);
+    }
+
+    /// <summary>The view of a cell, given the colour pair of the line it is about to show.</summary>
+    private GridCell3D ViewFor(CellPos pos, int lineIndex)
+    {
+        var view = GetCell(pos).gridCell;
+        view.SetColors(PairOf(lineIndex));
+        return view;
+    }
+
+    /// <summary>Follows the "line colours" setting: the board is recoloured whenever it changes.</summary>
+    public void UseLineColours(LineColourSetting setting)
+    {
+        lineColourSetting = setting;
+        setting.PerLine.Skip(1).Subscribe(this, static (_, board) => board.Recolour()).AddTo(this);
+    }
 
     public void ClearLineSegment(Cell cell)
     {
@@ -138,21 +176,23 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
         if (placedLine == null || index < 1) return;
         var segments = placedLine.lineSegments;
         var direction = GetConnectionDirection(segments[index - 1].cellPos, line.cellPos);
-        GetCell(line.cellPos).gridCell.LinkingEnd(direction);
+        linesVersion++;
+        ViewFor(line.cellPos, placedLine.lineIndex).LinkingEnd(direction);
         for (var i = 1; i < index; i++)
         {
             var pos = segments[i].cellPos;
-            if (!setHint.Contains(pos)) GetCell(pos).gridCell.Linking();
+            if (!setHint.Contains(pos)) ViewFor(pos, placedLine.lineIndex).Linking();
         }
     }
 
     /// <summary>An entry left a line: its cell greys out when nothing covers it, and the drawn line's head shows again.</summary>
     private void UnDrawingLine(LineCell line, int index, PlacedLine? placedLine)
     {
+        linesVersion++;
         var cell = GetCell(line.cellPos);
         if (cell.lineCell == null) cell.gridCell.Unlink();
         if (placedLine != null && placedLine.lineSegments.Count >= 3)
-            GetCell(placedLine.lineSegments[placedLine.lineSegments.Count - 2].cellPos).gridCell.LinkingEnd();
+            ViewFor(placedLine.lineSegments[placedLine.lineSegments.Count - 2].cellPos, placedLine.lineIndex).LinkingEnd();
     }
 
     private void ObserveRemovals(PlacedLine line) =>

@@ -35,6 +35,13 @@ public sealed class GridCell3D : GridCell
     public List<GameObject> _goBasic = new();
     public Transform _transMeshRoot = null!;
 
+    /// <summary>Template settings of the start marks: the ring, and the numbered disc with its colours.</summary>
+    public GameObject? _goStart;
+    public MeshFilter? _startNumber;
+    public Color32 _numberDisc = Color32.White;
+    public Color32 _numberDigits = Color32.Black;
+    private int _shownNumber;
+
     [Inject] private Colors[] _colors = [];
     [Inject(Id = ZenId.Gray)] private Color _grayColor = default;
 
@@ -80,6 +87,10 @@ public sealed class GridCell3D : GridCell
 
     internal bool IsBasicShown => _goBasic.Count > 0 && _goBasic[0].activeSelf;
 
+    /// <summary>Whether the start ring shows, and the number on the cell (0 for none).</summary>
+    internal bool IsStartShown => _goStart is { activeSelf: true };
+    internal int StartNumberShown => _startNumber is { gameObject.activeSelf: true } ? _shownNumber : 0;
+
     public override float width => 1f;
 
     public override float height => 1f;
@@ -107,7 +118,25 @@ public sealed class GridCell3D : GridCell
     {
         Stop(this, ref _viewTween);
         ShowBasic(false);
+        ShowStart(false, 0);
         SetColorImmediately(_grayColor);
+    }
+
+    /// <summary>
+    /// Marks the cell as a line's start (a ring), with the line's number when <paramref name="number"/>
+    /// is above 0. The number's mesh is made again only when the number changes.
+    /// </summary>
+    public void ShowStart(bool isStart, int number)
+    {
+        _goStart?.SetActive(isStart);
+        if (_startNumber == null) return;
+        var shown = isStart && number > 0;
+        if (shown && number != _shownNumber)
+        {
+            _startNumber.mesh = StartMarkMesh.CreateNumber(number, _numberDisc, _numberDigits);
+            _shownNumber = number;
+        }
+        _startNumber.gameObject.SetActive(shown);
     }
 
     public void SetColors(Colors color) => _color = color;

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Linvora.Engine;
 using Linvora.Game.Board;
+using Linvora.Game.BoardView;
 using Linvora.Game.Framework;
 
 namespace Linvora.Game.Flow;
@@ -15,6 +16,8 @@ public sealed class SettingBlockColor : IInstaller
 
     [JsonPropertyName("colors")] public Colors[] _colors = [];
     [JsonPropertyName("grayColor")] public Color _grayColor;
+    [JsonPropertyName("lineColors")] public Color[] _lineColors = [];
+    [JsonPropertyName("lineDrawingBlend")] public float _lineDrawingBlend = 0.45f;
     [JsonPropertyName("levelBG")] public Gradient _levelBG = new();
     [JsonPropertyName("levelBG_Off")] public Gradient _levelBG_Off = new();
 
@@ -32,6 +35,7 @@ public sealed class SettingBlockColor : IInstaller
     {
         container.BindInstance(_colors);
         container.BindInstance(_grayColor, ZenId.Gray);
+        container.BindInstance(new LinePalette(_lineColors, _lineDrawingBlend));
         container.BindInstance(_levelBG, ZenId.LevelBG);
         container.BindInstance(_levelBG_Off, ZenId.LevelBG_Off);
     }

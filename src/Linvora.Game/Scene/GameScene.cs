@@ -55,6 +55,7 @@ public sealed class GameScene
     public PopupManager Popups { get; private set; } = null!;
     public SaveManager Store { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
+    public LineColourSetting LineColours { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
@@ -162,6 +163,9 @@ public sealed class GameScene
         Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
 
         BuildSharePanel();
+        // The panels built without the kit click like every other button.
+        foreach (var button in SharePanel.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
+        foreach (var button in CrossPromo.GetComponentsInChildren<Button>(includeInactive: true)) Kit.Clicks(button);
 
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
@@ -178,6 +182,10 @@ public sealed class GameScene
         Game.gameGrid = Board;
         Zen.game = Game;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+
+        LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
+        Option.lineColours = LineColours;
+        Board.UseLineColours(LineColours);
         BuildKeyboardPlay();
     }
 
@@ -295,7 +303,8 @@ public sealed class GameScene
         fitter.bottomInset = Hud.BottomInset;
         fitter.bannerArea = bannerArea;
         Board.gridContainer = room;
-        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
+        Board.gridCellPrefab = GridCell3DPrefab.Create(Color32.White, Kit.Colors.Background);
+
     }
 
     private Canvas NewCanvas(string name, int order)

@@ -17,6 +17,7 @@ internal sealed class BoardFixture : IDisposable
 {
     public static readonly Colors Pair = new(new Color(0.9f, 0.2f, 0.1f), new Color(0.2f, 0.4f, 0.9f));
     public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+    public static readonly Color[] LineColors = [new(0.9f, 0.6f, 0f), new(0.3f, 0.7f, 0.9f), new(0f, 0.6f, 0.45f)];
 
     private readonly DiContainer container = new();
 
@@ -25,6 +26,7 @@ internal sealed class BoardFixture : IDisposable
         T = new TestHost();
         container.BindInstance(new[] { Pair });
         container.BindInstance(Gray, ZenId.Gray);
+        container.BindInstance(new LinePalette(LineColors, 0.5f));
         container.Build();
         T.Host.Container = container;
 
@@ -66,6 +68,8 @@ internal sealed class BoardFixture : IDisposable
             Grid.gridContainer = new GameObject("GridContainer", board.transform).AddComponent<GridContainer>();
             Grid.gridCellPrefab = GridCell3DPrefab.Create(Color32.White);
         }
+        LineColours = new GameObject("LineColours").AddComponent<LineColourSetting>();
+        Grid.UseLineColours(LineColours);
         MessageBroker.Default.Receive<FillPercent>().Subscribe(f => Fills.Add(f.Percent));
         MessageBroker.Default.Receive<UseHint>().Subscribe(_ => Log.Add("UseHint"));
         T.Frame();
@@ -77,6 +81,12 @@ internal sealed class BoardFixture : IDisposable
     public GameGrid Grid { get; }
     public GameEventManager? Events { get; }
     public TutorialManager? Tutorial { get; }
+    public LineColourSetting LineColours { get; }
+
+    public LineConnectors Connectors => Grid.gridContainer.GetComponentInChildren<LineConnectors>()!;
+
+    /// <summary>The bars between cells, as "r_c-r_c" words in line order.</summary>
+    public string Bars => string.Join(" ", Connectors.Bars.Select(b => $"{b.From}-{b.To}"));
     public SoundManager? Sounds { get; }
 
     /// <summary>The sounds started so far, by id, in order.</summary>

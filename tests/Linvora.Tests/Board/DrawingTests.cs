@@ -206,6 +206,27 @@ public class DrawingTests
         Assert.False(f.Line(1).EndCell2.isEndConnected);
     }
 
+    [Fact]
+    public void A_line_running_from_its_other_end_is_not_walked_over_there()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(3, 10), "0,2 2,2", "1,0 1,9");
+        f.Draw("1,0 1,1 1,2 1,3 1,4 1,5 1,6 1,7 1,8");
+        f.Draw("0,2 1,2 2,2");
+        Assert.Equal(new CellPos(1, 9), f.Line(1).EndCell1.cellPos);
+
+        // Line 0 heads down through the cell line 1 now runs from.
+        f.Press(0, 2);
+        f.MoveTo(0, 9);
+        f.MoveTo(2, 9);
+        f.Release();
+
+        Assert.Equal("0_3 0_4 0_5 0_6 0_7 0_8 0_9", f.Drawn(0));
+        Assert.Equal(1, f.Grid.GetCell(new CellPos(1, 9)).lineCell!.lineIndex);
+        // Nothing is hidden under another line's cell, so the fill counts what is covered.
+        Assert.Equal(GameGrid.FillPercentOf(7 + 6, f.Grid.totalBlankCells), f.Fills[^1]);
+    }
+
     [Theory]
     [InlineData("2,0 2,1|2,0 2,1 2,2", 1)]
     [InlineData("2,0 2,1|0,0 0,1|2,0 2,1 2,2", 3)]

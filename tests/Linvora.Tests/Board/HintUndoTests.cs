@@ -54,6 +54,21 @@ public class HintUndoTests
     }
 
     [Fact]
+    public void After_a_reset_an_undo_brings_nothing_of_the_earlier_play_back()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(4, 4), Snake16);
+        f.Draw(string.Join(" ", Snake16.Split(' ').Take(4)));
+        f.Draw(string.Join(" ", Snake16.Split(' ').Take(9)));
+
+        Linvora.Engine.MessageBroker.Default.Publish(new Linvora.Game.Flow.ResetLevel());
+        f.Grid.UndoLastMove();
+
+        Assert.Equal("", f.Drawn(0));
+        Assert.Equal(0, f.Moves);
+    }
+
+    [Fact]
     public void Inside_the_completion_window_undo_and_hints_leave_the_board_as_it_is_and_the_completion_comes()
     {
         using var f = new BoardFixture();

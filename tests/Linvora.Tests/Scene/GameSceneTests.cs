@@ -81,6 +81,54 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Every_button_tap_clicks_once_and_none_does_with_sound_effects_off()
+    {
+        // Short frames, so each click is still playing when it is counted.
+        using var t = new TestHost(step: TimeSpan.FromSeconds(0.01));
+        var scene = TestScene.Build(t);
+        t.Frame();
+        var clicks = 0;
+        void TapAndCount(Component target)
+        {
+            t.Tap(StagePointer.Centre(target));
+            clicks += scene.Sound.GetComponentsInChildren<AudioSource>().Count(s => s.name == "sound_" + scene.Kit.Theme.ClickSound);
+            t.Advance(1.0);
+        }
+        var main = scene.Screens.GetScreenById("main")!.transform;
+        var gear = StagePointer.Named(scene.TopBar.transform, "Popup settings");
+
+        TapAndCount(StagePointer.Named(main, "Bundles").transform);
+        TapAndCount(scene.TopBar.backButton);
+        TapAndCount(gear.transform);
+        TapAndCount(StagePointer.Named(scene.Option.transform, "Done").transform);
+        scene.Game.StartLevel(2);
+        t.Advance(1.0);
+        TapAndCount(scene.Hud.Undo);
+        TapAndCount(scene.Hud.Reset);
+        TapAndCount(scene.Hud.Hint);
+        Assert.Equal(7, clicks);
+
+        scene.Sound.SetSoundTypeOnOff(Linvora.Game.Framework.SoundType.SoundEffect, false);
+        TapAndCount(scene.Hud.Undo);
+        TapAndCount(scene.Hud.Hint);
+        Assert.Equal(7, clicks);
+    }
+
+    [Fact]
+    public void Every_button_of_the_screens_bars_and_popups_carries_the_click_sound()
+    {
+        using var t = new TestHost();
+        var scene = TestScene.Build(t);
+        t.Frame();
+        var roots = new Component[] { scene.BackdropCanvas, scene.ScreensCanvas, scene.BarCanvas, scene.OverlayCanvas, scene.PopupsCanvas, scene.SharePanel };
+
+        var buttons = roots.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
+
+        Assert.True(buttons.Count > 20, $"found only {buttons.Count} buttons");
+        Assert.All(buttons, b => Assert.Equal(scene.Kit.Theme.ClickSound, b.GetComponent<Linvora.Game.Framework.ButtonSound>()?.soundId));
+    }
+
+    [Fact]
     public void Escape_closes_the_settings_popup_but_not_the_result_popup()
     {
         using var t = new TestHost();

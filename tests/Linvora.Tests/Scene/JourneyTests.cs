@@ -91,7 +91,7 @@ public class JourneyTests
         Assert.DoesNotContain(text, c => char.IsWhiteSpace(c) && c != ' ');
         Assert.DoesNotContain(": ", text);
         var save = JsonNode.Parse(text)!.AsObject();
-        Assert.Equal(["sound_manager", "mobile_ads_manager", "game"], save.Select(kv => kv.Key));
+        Assert.Equal(["sound_manager", "mobile_ads_manager", "board_look", "game"], save.Select(kv => kv.Key));
         Assert.Equal("{\"consent_status\":2}", save["mobile_ads_manager"]!.ToJsonString());
         Assert.Equal("{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":9}],\"hint_amount\":6,\"free_gift\":\"12/01/2026 12:00:00\"}",
             save["game"]!.ToJsonString());

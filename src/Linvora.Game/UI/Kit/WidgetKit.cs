@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Framework;
 
 namespace Linvora.Game.UI;
 
@@ -77,13 +78,20 @@ public sealed class WidgetKit
         return image;
     }
 
-    /// <summary>Makes the object a tappable surface: its card tints while pressed and sinks a little.</summary>
+    /// <summary>Makes the object a tappable surface: its card tints while pressed and sinks a little, and a tap clicks.</summary>
     public Button Tappable(RectTransform rt, Color fill, float radius, bool shadow = true)
     {
         Card(rt, fill, radius, shadow);
         var button = rt.gameObject.AddComponent<Button>();
         rt.gameObject.AddComponent<PressFeedback>();
+        Clicks(button);
         return button;
+    }
+
+    /// <summary>Gives a button the theme's click sound.</summary>
+    public void Clicks(Button button)
+    {
+        if (button.GetComponent<ButtonSound>() == null) button.gameObject.AddComponent<ButtonSound>().soundId = Theme.ClickSound;
     }
 
     /// <summary>A round button showing one icon.</summary>

@@ -6,12 +6,12 @@ using R3;
 namespace Linvora.Game.UI;
 
 /// <summary>
-/// The settings popup: a row each for music and sound effects with a sliding switch, the buttons
+/// The settings popup: a row each for music, sound effects and line colours with a sliding switch, the buttons
 /// to the maker's other games and to this game's store page, a privacy note, and the buttons that close it.
 /// </summary>
 public static class OptionPopupBuilder
 {
-    public const float CardHeight = 1050f;
+    public const float CardHeight = 1230f;
 
     /// <summary>The extra room at the card's foot for the line of keys.</summary>
     public const float KeyHelpHeight = 120f;
@@ -35,8 +35,9 @@ public static class OptionPopupBuilder
 
         popup.musicToggle = SwitchRow(kit, card, "Music", "MUSIC", kit.Art.MusicNote, c.AccentAlt, 200f);
         popup.soundToggle = SwitchRow(kit, card, "Sound", "SOUND", kit.Art.Speaker, c.Accent, 380f);
+        popup.lineColourToggle = SwitchRow(kit, card, "LineColours", "LINE COLOURS", kit.Art.Sparkle, c.Warning, 560f);
 
-        var links = RectLayout.Node(card, "Links").TopBand(580f, 136f, m.Padding + 16f);
+        var links = RectLayout.Node(card, "Links").TopBand(760f, 136f, m.Padding + 16f);
         var more = RectLayout.Node(links, "MoreGames");
         more.anchorMax = new Vector2(0.5f, 1f);
         more.offsetMax = new Vector2(-m.Gap / 2f, 0f);
@@ -50,11 +51,11 @@ public static class OptionPopupBuilder
 
         // The whole band takes the click; only the link's own words open it.
         var note = kit.Label(card, "Privacy", PrivacyNote(privacyUrl, c.Accent), f.Caption, c.TextSecondary);
-        note.rectTransform!.TopBand(744f, 72f, m.Padding);
+        note.rectTransform!.TopBand(924f, 72f, m.Padding);
         note.raycastTarget = true;
         note.gameObject.AddComponent<OpenHyperlinks>()._text = note;
 
-        var done = RectLayout.Node(card, "Done").TopBand(854f, 136f, m.Padding + 160f);
+        var done = RectLayout.Node(card, "Done").TopBand(1034f, 136f, m.Padding + 160f);
         var doneButton = kit.PillButton(done, "DONE", c.Accent, c.Background, null, f.Heading);
 
         if (keyHelp != null)
@@ -81,7 +82,7 @@ public static class OptionPopupBuilder
         kit.Card(iconTile, iconColor with { a = 0.2f }, 30f, shadow: false).raycastTarget = false;
         kit.Icon(iconTile, "Glyph", icon, iconColor, 58f);
         var label = kit.Label(row, "Caption", caption, kit.Fonts.Heading, c.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        label.rectTransform!.Fill(164f, 0f, 240f, 0f);
+        label.rectTransform!.Fill(150f, 0f, 220f, 0f);
         return Switch(kit, row);
     }
 

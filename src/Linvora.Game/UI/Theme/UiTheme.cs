@@ -14,6 +14,9 @@ public sealed record UiTheme
     /// <summary>The words the result popup cheers with; one picture is drawn for each.</summary>
     public List<string> CheerWords { get; init; } = new();
 
+    /// <summary>The sound every button plays when it is tapped.</summary>
+    public string ClickSound { get; init; } = "";
+
     /// <summary>The shipped theme of the current host's resources.</summary>
     public static UiTheme Load() => SettingsJson.LoadAsset<UiTheme>(AssetPath);
 }
