@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Linvora.Desktop.Bench;
+using Linvora.Desktop.Shell;
 using Linvora.Game.Board;
 using Linvora.Game.Flow;
 using Linvora.Game.Zen;
@@ -19,6 +20,12 @@ internal sealed record DesktopOptions
     public string? DataDir { get; init; }
     public WindowSize Size { get; init; } = DefaultSize;
 
+    /// <summary>The size came from the command line: it wins over the remembered window, for this run only.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && !Bare && !StartupProbe;
+
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
 
@@ -34,6 +41,13 @@ internal sealed record DesktopOptions
 
     /// <summary>Print every log line on the terminal too, not only in the log file.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Add the game and its icon to the desktop's menu, or take them out again, and stop.</summary>
+    public bool InstallDesktopEntry { get; init; }
+    public bool UninstallDesktopEntry { get; init; }
+
+    /// <summary>Write the menu entry and icons into this folder and stop (the packaging script's).</summary>
+    public string? ExportDesktopEntry { get; init; }
 
     /// <summary>Open a bare window with the game's flags, present one frame and stop (the start-up baseline).</summary>
     public bool Bare { get; init; }
@@ -56,12 +70,16 @@ internal sealed record DesktopOptions
         {
             DataDir = parsed.GetValue(o.DataDir),
             Size = parsed.GetValue(o.Size),
+            SizeGiven = parsed.GetResult(o.Size) is { Implicit: false },
             Frames = parsed.GetValue(o.Frames),
             Screenshot = parsed.GetValue(o.Screenshot),
             Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(o.Level),
             Stage = bench ? FrameBench.DefaultStage : parsed.GetValue(o.Stage),
             BenchFrames = parsed.GetValue(o.BenchFrames),
             Verbose = parsed.GetValue(o.Verbose),
+            InstallDesktopEntry = parsed.GetValue(o.Install),
+            UninstallDesktopEntry = parsed.GetValue(o.Uninstall),
+            ExportDesktopEntry = parsed.GetValue(o.Export),
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
         };
@@ -94,6 +112,10 @@ internal sealed record DesktopOptions
             1, int.MaxValue);
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line on the terminal as well as in the log file." };
 
+        public readonly Option<bool> Install = new("--install-desktop-entry") { Description = "Add Linvora and its icon to the desktop's menu, then exit." };
+        public readonly Option<bool> Uninstall = new("--uninstall-desktop-entry") { Description = "Remove Linvora's menu entry and icons, then exit." };
+        public readonly Option<string?> Export = new("--export-desktop-entry") { Hidden = true }; // the packaging script's
+
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
@@ -109,7 +131,8 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Verbose, Bare, Probe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Verbose, Install, Uninstall, Export, Bare, Probe };
+            foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             command.Validators.Add(result =>
             {
                 if ((result.GetResult(Level) == null) != (result.GetResult(Stage) == null))

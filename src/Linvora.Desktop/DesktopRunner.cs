@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Debug = Linvora.Engine.Debug;
 using Linvora.Desktop.Bench;
 using Linvora.Desktop.Raylib;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Linvora.Game.Composition;
 
@@ -61,8 +62,10 @@ internal static class DesktopRunner
             return NoDisplayExitCode;
         }
         using var log = OpenLog(paths, options.Verbose);
-        var screen = options.Size.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
-        if (screen != options.Size) Console.Error.WriteLine($"Linvora: --size {options.Size} is below the smallest window the game is laid out for; raised to {screen}.");
+        var windowState = options.RemembersWindow ? new WindowStateKeeper(new WindowStateStore(paths.ConfigPath), WindowSize.Minimum) : null;
+        var asked = windowState?.StartSize(options.Size) ?? options.Size;
+        var screen = asked.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
+        if (screen != asked) Console.Error.WriteLine($"Linvora: --size {asked} is below the smallest window the game is laid out for; raised to {screen}.");
 
         // fontconfig answers, the sound device opens and the scene is built while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
@@ -86,6 +89,7 @@ internal static class DesktopRunner
             if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
         });
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
+        windowState?.Restore(window);
         startup.Mark("window");
         if (window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
         using var fonts = new RaylibFontSet(fontPath);
@@ -94,9 +98,11 @@ internal static class DesktopRunner
         using var scope = host.Enter();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
+        window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         RunFrames(options, window, host, audio, startup);
+        windowState?.Remember(window);
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
     }
 

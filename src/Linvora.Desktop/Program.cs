@@ -1,3 +1,5 @@
+using Linvora.Desktop.Shell;
+
 namespace Linvora.Desktop;
 
 public static class Program
@@ -18,6 +20,11 @@ public static class Program
         }
         // --help and --version answer and stop.
         if (parsed.Action != null) return parsed.Invoke();
-        return DesktopRunner.Run(DesktopOptions.From(parsed), startup);
+        var options = DesktopOptions.From(parsed);
+        // The desktop entry commands open no window.
+        if (options.InstallDesktopEntry) return DesktopEntryCommands.Install();
+        if (options.UninstallDesktopEntry) return DesktopEntryCommands.Uninstall();
+        if (options.ExportDesktopEntry is { } folder) return DesktopEntryCommands.Export(folder);
+        return DesktopRunner.Run(options, startup);
     }
 }

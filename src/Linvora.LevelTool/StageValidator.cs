@@ -1,6 +1,11 @@
+using Linvora.Game.Board;
+
 namespace Linvora.LevelTool;
 
-/// <summary>Checks that a stage can be played and completed: the solution paths are real paths that cover the board exactly once.</summary>
+/// <summary>
+/// Checks that a stage can be played and completed: the solution paths are real paths that cover
+/// the board exactly once, and drawing them with the game's own walking rules completes the stage.
+/// </summary>
 internal static class StageValidator
 {
     private const int Playable = 0;
@@ -27,7 +32,20 @@ internal static class StageValidator
                 if (stage.Cells[r][c] == Playable && coveredBy[r, c] == 0)
                     problems.Add($"cell ({r},{c}) is playable but on no line");
 
+        // Only a stage whose paths hold together is worth playing through.
+        if (problems.Count == 0 && Replay(stage) is { } replayProblem)
+            problems.Add($"drawing the solution: {replayProblem}");
+
         return problems;
+    }
+
+    private static string? Replay(StageFile stage)
+    {
+        var kinds = stage.Cells.Select(row => row.ToList()).ToList();
+        var solution = stage.Lines
+            .Select(coords => Enumerable.Range(0, coords.Length / 2).Select(k => new CellPos(coords[2 * k], coords[2 * k + 1])).ToList())
+            .ToList();
+        return SolutionReplay.Play(kinds, solution);
     }
 
     private static bool CheckCells(StageFile stage, List<string> problems)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -23,6 +24,9 @@ internal sealed class RaylibInputSource : IInputSource
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) state.ScrollDelta += wheel;
 
+        // Read before this frame's presses: a right-click only ends a drag that was already under way.
+        var letGo = PointerLetGo.ShouldRelease(state.ButtonHeld[0], IsMouseButtonPressed(MouseButton.Right), IsCursorOnScreen(),
+            state.PointerPosition, new Vector2(GetRenderWidth(), GetRenderHeight()));
         for (var b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];
@@ -31,23 +35,27 @@ internal sealed class RaylibInputSource : IInputSource
             // A release raylib never reported (the pointer left while the window lost focus) still ends the press.
             else if (state.ButtonHeld[b] && !IsMouseButtonDown(button)) state.Release(b);
         }
+        if (letGo) state.Release(0);
 
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylib) in Keys)
         {
-            if (IsKeyPressed(raylib)) state.PressKey(key);
+            if (IsKeyPressed(raylib) && !(alt && key == KeyCode.Return)) state.PressKey(key);
             if (IsKeyReleased(raylib)) state.ReleaseKey(key);
             else if (state.KeyHeld[(int)key] && !IsKeyDown(raylib)) state.ReleaseKey(key);
         }
     }
 
-    /// <summary>raylib gives the mouse in screen units; the render works in pixels.</summary>
+    /// <summary>raylib gives the mouse in screen units; the render works in pixels, from the left of the game's column.</summary>
     private static Vector2 PointerInPixels()
     {
         var mouse = GetMousePosition();
         var screenW = GetScreenWidth();
         var screenH = GetScreenHeight();
         if (screenW <= 0 || screenH <= 0) return mouse;
-        return new Vector2(mouse.X * GetRenderWidth() / screenW, mouse.Y * GetRenderHeight() / screenH);
+        var column = Letterbox.For(GetRenderWidth(), GetRenderHeight());
+        return new Vector2(mouse.X * GetRenderWidth() / screenW - column.OffsetX, mouse.Y * GetRenderHeight() / screenH);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -1,3 +1,4 @@
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -66,13 +67,40 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // raylib scales screen units up to pixels on HiDPI; this backend draws in pixels directly.
         Rlgl.LoadIdentity();
         var background = list.HasView ? list.View.Background : list.ClearColor;
-        ClearBackground(new Color(background.r, background.g, background.b, background.a));
+        ClearBackground(new Color(background.r, background.g, background.b, background.a)); // the bars too
+        var column = _window.Column;
+        if (column.HasBars) EnterColumn(column);
         if (list.HasView)
         {
-            _world.Draw(list.View, list.World);
+            _world.Draw(list.View, list.World, (float)column.Width / column.Height);
             Rlgl.LoadIdentity(); // EndMode3D puts the screen scale back
         }
+        _ui.OriginX = column.OffsetX;
         _ui.Draw(list.Ui, _window.PixelHeight);
+        if (column.HasBars) LeaveColumn();
+    }
+
+    /// <summary>Draws into the centred column as if it were the whole framebuffer.</summary>
+    private static void EnterColumn(Letterbox column)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(column.OffsetX, 0, column.Width, column.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, column.Width, column.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void LeaveColumn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _window.PixelWidth, _window.PixelHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _window.PixelWidth, _window.PixelHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

@@ -21,6 +21,9 @@ internal sealed class RaylibUiPass : IDisposable
         _textures = textures;
     }
 
+    /// <summary>Where the drawing area starts in the framebuffer (side bars), for the scissors, which ignore the viewport.</summary>
+    public int OriginX { get; set; }
+
     public void Draw(List<DrawCommand> commands, int pixelHeight)
     {
         foreach (ref readonly var c in CollectionsMarshal.AsSpan(commands))
@@ -113,7 +116,7 @@ internal sealed class RaylibUiPass : IDisposable
         var x1 = (int)MathF.Ceiling(r.xMax);
         var y1 = (int)MathF.Ceiling(r.yMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, pixelHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(OriginX + x0, pixelHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Color ToRaylib(Color32 c) => new(c.r, c.g, c.b, c.a);

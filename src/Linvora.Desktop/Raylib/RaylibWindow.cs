@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,9 +10,11 @@ namespace Linvora.Desktop.Raylib;
 /// <summary>
 /// The game's window: portrait, resizable, HiDPI-aware, never smaller than the layout allows.
 /// Sizes given to it are in screen units; <see cref="PixelWidth"/>/<see cref="PixelHeight"/> are
-/// the framebuffer's pixels, the space the engine draws and reads the pointer in.
+/// the framebuffer's pixels, the space the engine draws and reads the pointer in. F11 and
+/// Alt+Enter toggle borderless fullscreen; a window wider than the portrait layout shows the
+/// game in a centred column (<see cref="Column"/>).
 /// </summary>
-internal sealed class RaylibWindow : IDisposable
+internal sealed class RaylibWindow : IDisposable, IDesktopWindow
 {
     private const string Title = "Linvora";
     private const int TargetFps = 60;
@@ -20,6 +24,9 @@ internal sealed class RaylibWindow : IDisposable
     private bool _closed;
     private int _fps = TargetFps;
     private bool _vsync = true;
+    private WindowPlacement? _windowed; // the rectangle to go back to from fullscreen
+    private readonly PosixSignalRegistration[] _endSignals;
+    private volatile bool _endRequested;
 
     public RaylibWindow(WindowSize size, WindowSize minimum)
     {
@@ -32,15 +39,26 @@ internal sealed class RaylibWindow : IDisposable
         SetTargetFPS(TargetFps);
         var min = ToWindowCoordinates(minimum);
         SetWindowMinSize(min.Width, min.Height);
+        // A logout or `kill` ends the game like the close button: the loop finishes its frame and saves.
+        _endSignals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            _endRequested = true;
+        })).ToArray();
     }
 
     public int PixelWidth => GetRenderWidth();
     public int PixelHeight => GetRenderHeight();
 
+    /// <summary>The part of the framebuffer the game draws in and lays out for.</summary>
+    public Letterbox Column => Letterbox.For(PixelWidth, PixelHeight);
+
+    public bool Fullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Framebuffer pixels per screen unit.</summary>
     public Vector2 Scale => GetWindowScaleDPI();
 
-    public bool CloseRequested => WindowShouldClose();
+    public bool CloseRequested => _endRequested || WindowShouldClose();
 
     /// <summary>
     /// Shrinks a window that is larger than its monitor to the monitor's size (never below the
@@ -69,7 +87,8 @@ internal sealed class RaylibWindow : IDisposable
     /// </summary>
     public void Update(GameHost host)
     {
-        if (IsWindowResized()) KeepMinimumSize();
+        if (FullscreenKeyPressed()) ToggleFullscreen();
+        if (IsWindowResized() && !Fullscreen) KeepMinimumSize();
         ReportScreen(host.Screen);
         FollowFrameRate(host);
         var paused = !IsWindowFocused() || IsWindowMinimized();
@@ -81,8 +100,67 @@ internal sealed class RaylibWindow : IDisposable
     private void ReportScreen(ScreenInfo screen)
     {
         var dpi = ScreenInfo.DefaultDpi * Scale.X;
-        if (screen.Width == PixelWidth && screen.Height == PixelHeight && screen.Dpi == dpi) return;
-        screen.Set(PixelWidth, PixelHeight, dpi);
+        var column = Column;
+        if (screen.Width == column.Width && screen.Height == column.Height && screen.Dpi == dpi) return;
+        screen.Set(column.Width, column.Height, dpi);
+    }
+
+    private static bool FullscreenKeyPressed() =>
+        IsKeyPressed(KeyboardKey.F11) ||
+        (IsKeyPressed(KeyboardKey.Enter) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)));
+
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen) _windowed = WindowedPlacement();
+        ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Shows the program's icon in the title bar and the task switcher.</summary>
+    public unsafe void SetIcon(Texture icon)
+    {
+        var rgba = new byte[icon.Pixels.Length * 4];
+        for (var i = 0; i < icon.Pixels.Length; i++)
+        {
+            var c = icon.Pixels[i];
+            (rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]) = (c.r, c.g, c.b, c.a);
+        }
+        fixed (byte* data = rgba)
+        {
+            // GLFW copies the pixels, so the array may go once the call returns.
+            SetWindowIcon(new Raylib_cs.Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    public WindowPlacement Placement => Fullscreen && _windowed is { } windowed ? windowed with { Fullscreen = true } : WindowedPlacement() with { Fullscreen = Fullscreen };
+
+    private static WindowPlacement WindowedPlacement()
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), false);
+    }
+
+    public IReadOnlyList<ScreenArea> Monitors
+    {
+        get
+        {
+            var count = GetMonitorCount();
+            var monitors = new List<ScreenArea>(count);
+            for (var m = 0; m < count; m++)
+            {
+                var at = GetMonitorPosition(m);
+                monitors.Add(new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(m), GetMonitorHeight(m)));
+            }
+            return monitors;
+        }
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        if (Fullscreen) ToggleBorderlessWindowed();
+        var size = ToWindowCoordinates(placement.Size.AtLeast(_minimum));
+        SetWindowSize(size.Width, size.Height);
+        SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen) ToggleFullscreen();
     }
 
     private void FollowFrameRate(GameHost host)
@@ -122,6 +200,7 @@ internal sealed class RaylibWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        foreach (var registration in _endSignals) registration.Dispose();
         CloseWindow();
     }
 }

@@ -13,7 +13,8 @@ internal sealed class RaylibWorldPass : IDisposable
     private readonly Material _material = LoadMaterialDefault();
     private bool _warnedOversized;
 
-    public void Draw(in WorldView view, List<DrawCommand> commands)
+    /// <param name="aspect">Width over height of the area drawn into (the window, or its centred column).</param>
+    public void Draw(in WorldView view, List<DrawCommand> commands, float aspect)
     {
         var p = view.Position;
         // The engine looks along +z with x to the right (left-handed); mirrored in z, that is
@@ -28,7 +29,7 @@ internal sealed class RaylibWorldPass : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
-        BeginMode3D(camera);
+        BeginOrthographic(camera, aspect);
         // Mirroring flips the winding; flat tiles have no back to hide anyway.
         Rlgl.DisableBackfaceCulling();
         var span = CollectionsMarshal.AsSpan(commands);
@@ -46,6 +47,26 @@ internal sealed class RaylibWorldPass : IDisposable
         for (var i = used; i < _batches.Count; i++) _batches[i].Fill(ReadOnlySpan<DrawCommand>.Empty, 0);
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
+    }
+
+    /// <summary>
+    /// raylib's BeginMode3D for an orthographic camera, but with the aspect of the area drawn
+    /// into rather than of the whole framebuffer (they differ when the window has side bars).
+    /// EndMode3D undoes it as usual.
+    /// </summary>
+    private static void BeginOrthographic(Camera3D camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var top = camera.FovY / 2.0;
+        var right = top * aspect;
+        Rlgl.Ortho(-right, right, -top, top, Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up)); // raymath already gives raylib's layout
+        Rlgl.EnableDepthTest();
     }
 
     private void WarnOversized(Linvora.Engine.Mesh mesh)

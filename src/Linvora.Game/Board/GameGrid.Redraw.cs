@@ -6,7 +6,7 @@ namespace Linvora.Game.Board;
 /// <summary>Snapshots of the lines, the relinking of cells to line cells, the completion rule and the fill percentage.</summary>
 public sealed partial class GameGrid
 {
-    internal const int CellKindPlayable = 0;
+    internal const int CellKindPlayable = LineRules.CellKindPlayable;
     internal const int CellKindBlock = 1;
     internal const int CellKindBlank = 2;
 
@@ -44,39 +44,12 @@ public sealed partial class GameGrid
     {
         linesVersion++;
         ResetGridCells();
-        var active = ActivePlacedLine;
-        if (active != null) DrawLine(active);
-        foreach (var line in placedLines)
-            if (!ReferenceEquals(line, active)) DrawLine(line);
+        rules?.LinkLines(ActivePlacedLine);
         UnlinkGridCells();
     }
 
-    private void DrawLine(PlacedLine line)
-    {
-        var segments = line.lineSegments;
-        GetCell(line.EndCell1.cellPos).lineCell = line.EndCell1;
-        for (var i = 1; i <= segments.Count - 2; i++)
-        {
-            var entry = segments[i];
-            if (!entry.isCut) GetCell(entry.cellPos).lineCell = entry;
-        }
-    }
-
     /// <summary>Complete when every line was started and every playable cell is covered; where a line ends does not matter.</summary>
-    public bool CheckLevelComplete()
-    {
-        foreach (var line in placedLines)
-            if (!line.EndCell1.isEndConnected) return false;
-        var cells = currentLevelData?.GridCells;
-        if (cells == null) return false;
-        for (var r = 0; r < grid.Count; r++)
-        {
-            var row = grid[r];
-            for (var c = 0; c < row.Count; c++)
-                if (cells[r][c] == CellKindPlayable && row[c].lineCell == null) return false;
-        }
-        return true;
-    }
+    public bool CheckLevelComplete() => currentLevelData?.GridCells != null && rules != null && rules.IsComplete();
 
     /// <summary>Publishes the drawn share of the stage: any drawn cell shows at least 1 %, only a full board 100 %.</summary>
     public void UpdateFillText()

@@ -48,6 +48,7 @@ public sealed partial class GameGrid
         levelData.undoPlacedLineSegments = null;
         currentLevelSaveData = new LevelSaveData();
         SetupGrid(levelData);
+        rules = new LineRules(levelData.GridCells!, placedLines, new CellLinks(grid), setHint);
         SetupLines(levelData);
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         DrawLines();
@@ -178,11 +179,7 @@ public sealed partial class GameGrid
         for (var i = 0; i < paths.Count; i++)
         {
             var path = paths[i];
-            var start = new LineCell(path[0].row, path[0].col, i) { isEnd = true };
-            var end = new LineCell(path[^1].row, path[^1].col, i);
-            var line = new PlacedLine(i);
-            line.lineSegments.Add(start);
-            line.lineSegments.Add(end);
+            var line = LineRules.StartLine(i, path);
             placedLines.Add(line);
             ObserveRemovals(line);
             totalBlankCells += path.Count - 1;
@@ -207,6 +204,7 @@ public sealed partial class GameGrid
     {
         ClearLines();
         grid = new List<List<Cell>>();
+        rules = null;
         currentLevelData = null;
         currentLevelSaveData = new LevelSaveData();
         setHint.Clear();

@@ -60,6 +60,10 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     // The parent of the lent cell views, centred in the grid container.
     private Transform? cellsRoot;
 
+    // The walking rules of the stage being played, over its lines and the links of its cell records.
+    private LineRules? rules;
+    private readonly BoardChanges changes = new();
+
     // Removed-entry observations of the current stage's lines; they end with the stage.
     private readonly CompositeDisposable lineObservations = new();
 
@@ -67,6 +71,8 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
         activeLineIndex >= 0 && activeLineIndex < placedLines.Count ? placedLines[activeLineIndex] : null;
 
     public PlacedLine FirstPlacedLine => placedLines[0];
+
+    private LineRules Rules => rules ?? throw new InvalidOperationException("No stage is set up on the board");
 
     public static bool AreCellsAdjacent(CellPos cellPos1, CellPos cellPos2)
     {

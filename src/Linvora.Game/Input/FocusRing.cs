@@ -151,11 +151,8 @@ public sealed class FocusRing : Behaviour
     /// <summary>In a list, up and down go row by row; otherwise to the nearest control whose centre lies that way.</summary>
     private void Move(int rows, int cols, Transform? screenRoot)
     {
-        if (_focus is { List: { } list } && cols == 0)
-        {
-            FocusRow(list, _focus.DataIndex + rows);
-            return;
-        }
+        // Locked rows have nothing to press: the focus goes past them, and beyond the last usable row it leaves the list.
+        if (_focus is { List: { } list } && cols == 0 && FocusRow(list, _focus.DataIndex + rows, rows)) return;
         Collect(screenRoot);
         if (_targets.Count == 0) return;
         if (_focus?.Centre() is not { } from)
@@ -184,11 +181,19 @@ public sealed class FocusRing : Behaviour
         if (best != null) _focus = best;
     }
 
-    private void FocusRow(RecyclingList list, int dataIndex)
+    /// <summary>Focuses the first row from <paramref name="dataIndex"/> on, going <paramref name="step"/>, that has a control, scrolled into view; false, with the list as it was, when there is none.</summary>
+    private bool FocusRow(RecyclingList list, int dataIndex, int step)
     {
-        var index = Math.Clamp(dataIndex, 0, Math.Max(list.numberOfCells - 1, 0));
-        list.ScrollIntoView(index);
-        if (FocusTarget.Row(list, index) is { } row) _focus = row;
+        var scroll = list.scrollPosition;
+        for (var i = dataIndex; i >= 0 && i < list.numberOfCells; i += step)
+        {
+            list.ScrollIntoView(i);
+            if (FocusTarget.Row(list, i) is not { } row) continue;
+            _focus = row;
+            return true;
+        }
+        list.scrollPosition = scroll;
+        return false;
     }
 
     /// <summary>Page keys scroll the focused list, or the first list in view; the focus keeps its place on screen.</summary>
@@ -201,8 +206,9 @@ public sealed class FocusRing : Behaviour
         if (list == null) return true;
         if (end != 0)
         {
-            if (_focus?.List == list) FocusRow(list, end > 0 ? list.numberOfCells - 1 : 0);
-            else list.normalizedScrollPosition = end > 0 ? 1f : 0f;
+            // All the way, padding included; a focused row goes to the first or last row that has a control.
+            list.normalizedScrollPosition = end > 0 ? 1f : 0f;
+            if (_focus?.List == list) FocusRow(list, end > 0 ? list.numberOfCells - 1 : 0, end > 0 ? -1 : 1);
             return true;
         }
         var focusY = _focus?.List == list ? _focus.Centre()?.Y : null;
@@ -215,10 +221,14 @@ public sealed class FocusRing : Behaviour
     {
         FocusTarget? best = null;
         var bestDistance = float.MaxValue;
+        var view = ((RectTransform)list.transform).screenRect;
         for (var i = 0; i < list.numberOfCells; i++)
         {
-            if (FocusTarget.Row(list, i) is not { } row || row.Centre() is not { } c) continue;
-            var distance = MathF.Abs(c.Y - screenY);
+            if (FocusTarget.Row(list, i) is not { } row || row.Owner.GetComponentInParent<RecyclingListCell>()?.transform is not RectTransform cell) continue;
+            // Only rows wholly in view.
+            var area = cell.screenRect;
+            if (area.y < view.y - 1f || area.yMax > view.yMax + 1f) continue;
+            var distance = MathF.Abs(area.y + area.height / 2f - screenY);
             if (distance < bestDistance)
             {
                 bestDistance = distance;

@@ -14,7 +14,10 @@ public static class DesktopProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Under its own Xvfb server when xvfb-run exists, else on the current display.</summary>
-    public static Result RunWindowed(params string[] args)
+    public static Result RunWindowed(params string[] args) => RunProgramWindowed([Dotnet(), DllPath()], args);
+
+    /// <summary>Another build of the game (a published folder's program), the same way.</summary>
+    public static Result RunProgramWindowed(string[] program, params string[] args)
     {
         if (XvfbRun is { } xvfb)
         {
@@ -24,7 +27,8 @@ public static class DesktopProcess
             var auth = Path.GetTempFileName();
             try
             {
-                var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-f", auth, "-s", "-screen 0 1280x1024x24", Dotnet(), DllPath() };
+                var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-f", auth, "-s", "-screen 0 1280x1024x24" };
+                prefix.AddRange(program);
                 return Run(xvfb, [.. prefix, .. args], _ => { });
             }
             finally
@@ -32,8 +36,11 @@ public static class DesktopProcess
                 File.Delete(auth);
             }
         }
-        return Run(Dotnet(), [DllPath(), .. args], _ => { });
+        return Run(program[0], [.. program[1..], .. args], _ => { });
     }
+
+    /// <summary>Any command, without a window (waits at most the same time).</summary>
+    public static Result RunCommand(string file, params string[] args) => Run(file, args, _ => { });
 
     /// <summary>With no display reachable at all.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>

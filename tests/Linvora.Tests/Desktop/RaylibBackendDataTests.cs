@@ -54,4 +54,15 @@ public class RaylibBackendDataTests
         var pcm = MemoryMarshal.Cast<byte, short>(file[44..]).ToArray();
         Assert.Equal(new short[] { 0, 32767, -32767, 8192, 16384, -16384 }, pcm);
     }
+
+    [Theory]
+    // A right-click or the pointer off the window ends a drag; nothing ends a press that is not held.
+    [InlineData(true, true, true, 100f, 100f, true)]
+    [InlineData(true, false, false, 100f, 100f, true)]
+    [InlineData(true, false, true, -1f, 100f, true)]
+    [InlineData(true, false, true, 100f, 960f, true)]
+    [InlineData(true, false, true, 539f, 959f, false)]
+    [InlineData(false, true, false, -1f, -1f, false)]
+    public void A_drag_is_let_go_by_a_right_click_or_by_leaving_the_window(bool held, bool right, bool inWindow, float x, float y, bool letGo) =>
+        Assert.Equal(letGo, PointerLetGo.ShouldRelease(held, right, inWindow, new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(540, 960)));
 }

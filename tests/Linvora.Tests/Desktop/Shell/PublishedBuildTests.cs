@@ -1,0 +1,44 @@
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Desktop.Shell;
+
+/// <summary>The folder players get: built by the repository's publish script, started on its own.</summary>
+[Collection(WindowCollection.Name)]
+public class PublishedBuildTests
+{
+    [SkippableFact]
+    public void the_published_folder_names_its_version_and_draws_the_home_screen()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        var repo = RepositoryRoot();
+        Skip.If(repo == null, "not run from a checkout of the repository");
+        using var output = new TempFolder();
+
+        var publish = DesktopProcess.RunCommand("bash", Path.Combine(repo!, "publish.sh"), "-o", output.Path);
+        Assert.True(publish.ExitCode == 0, publish.StdOut + publish.StdErr);
+        var folder = Assert.Single(Directory.GetDirectories(output.Path, "linvora-*-linux-x64"));
+        var program = Path.Combine(folder, "linvora");
+        Assert.True(File.Exists(Path.Combine(folder, "linvora.desktop")));
+        Assert.DoesNotContain(Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories), f => f.EndsWith("raylib.dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
+
+        var version = DesktopProcess.RunCommand(program, "--version");
+        Assert.Equal(0, version.ExitCode);
+        var number = Path.GetFileName(folder)["linvora-".Length..^"-linux-x64".Length];
+        Assert.StartsWith($"Linvora {number}", version.StdOut);
+
+        using var data = new TempFolder();
+        var shot = data.File("home.png");
+        var run = DesktopProcess.RunProgramWindowed([program], "--frames", "40", "--screenshot", shot, "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColors > 50, $"only {png.DistinctColors} colours: the frame looks blank");
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "publish.sh")) && File.Exists(Path.Combine(dir.FullName, "Linvora.sln"))) return dir.FullName;
+        return null;
+    }
+}
