@@ -23,6 +23,7 @@ internal sealed class FrameBench
 
     private const int SettleFrames = 180; // the stage opens and its tiles fly in
     private const int IdleFrames = 300;
+    private const int GeneratedStages = 100;
     private const string TileMeshName = "GridCellTile";
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(1 / 60.0);
 
@@ -80,6 +81,8 @@ internal sealed class FrameBench
         sampler.Start();
         var dragged = bench.Measure("game drag", frames);
         sampler.Stop();
+        // The next 11x11 stage is made while this one is dragged, as in the bundles mode.
+        var making = GenerationFrames.Run(scene.Zen.Endless(11), bench.Frame, GeneratedStages);
 
         var list = renderer.LastList;
         var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
@@ -92,6 +95,7 @@ internal sealed class FrameBench
         Console.WriteLine($"  {floor}");
         Console.WriteLine($"  allocated most during the drag (sampled, all threads): {sampler.Top(6)}");
         Console.WriteLine($"  game drag / floor (median): {dragged.Median / floor.Median:F2}");
+        Console.WriteLine($"  {making}");
         Console.WriteLine($"  this run: {startup.Summary()}");
 
         var data = Directory.CreateTempSubdirectory("linvora-bench-");
