@@ -115,7 +115,7 @@ internal static class DesktopRunner
         Debug.WriteToConsole = verbose;
         try
         {
-            var log = LogFile.Open(paths.StatePath, TimeProvider.System);
+            var log = LogFile.Open(paths.StatePath, GameHost.SystemClock);
             Debug.File = log;
             Console.Error.WriteLine($"Linvora: the log is in {log.Path}");
             return log;

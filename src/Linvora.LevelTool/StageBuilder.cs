@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Linvora.Game.Generator;
 
@@ -106,7 +107,7 @@ internal sealed class StageBuilder(LevelPlan plan, TextWriter output, TextWriter
             var path = StageLayout.StagePath(outDirectory, s.Level, s.Stage);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, s.Text);
-            manifest.Append($"{s.Level}\t{s.Stage}\t{s.Size}\t{s.Seed}\t{s.Lines}\n");
+            manifest.Append(CultureInfo.InvariantCulture, $"{s.Level}\t{s.Stage}\t{s.Size}\t{s.Seed}\t{s.Lines}\n");
         }
 
         Directory.CreateDirectory(outDirectory);

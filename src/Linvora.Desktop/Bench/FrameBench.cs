@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.UI;
 using Linvora.Game.Framework;
 using System.Diagnostics;
@@ -103,7 +104,7 @@ internal sealed class FrameBench
         {
             var size = $"{options.Size.Width}x{options.Size.Height}";
             var result = StartupBench.Run(
-                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(), "--stage", (level.LevelIndex + 1).ToString()],
+                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(CultureInfo.InvariantCulture), "--stage", (level.LevelIndex + 1).ToString(CultureInfo.InvariantCulture)],
                 ["--size", size]);
             if (result == null) return 1;
             Console.WriteLine($"  {result}");

@@ -105,7 +105,7 @@ public sealed class StartupRoutines
         return found;
     }
 
-    private static IReadOnlyList<(MethodInfo, RuntimeInitializeLoadType)> Scan(IEnumerable<Assembly> assemblies)
+    private static List<(MethodInfo, RuntimeInitializeLoadType)> Scan(IEnumerable<Assembly> assemblies)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new List<(MethodInfo, RuntimeInitializeLoadType)>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 
 namespace Linvora.Tests.Desktop;
@@ -27,7 +28,7 @@ public static class DesktopProcess
             var auth = Path.GetTempFileName();
             try
             {
-                var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(), "-f", auth, "-s", "-screen 0 1280x1024x24" };
+                var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(CultureInfo.InvariantCulture), "-f", auth, "-s", "-screen 0 1280x1024x24" };
                 prefix.AddRange(program);
                 return Run(xvfb, [.. prefix, .. args], _ => { });
             }

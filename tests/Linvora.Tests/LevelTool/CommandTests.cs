@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Generator;
 using Linvora.LevelTool;
 
@@ -132,7 +133,7 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(1 + StageLayout.Levels, lines.Length);
         var first = lines[1].Split('\t');
         Assert.Equal(["1", "5x5", "100"], first[..3]);
-        Assert.InRange(int.Parse(first[3]), 4, 5);
+        Assert.InRange(int.Parse(first[3], CultureInfo.InvariantCulture), 4, 5);
         Assert.InRange(double.Parse(first[4], System.Globalization.CultureInfo.InvariantCulture), 4, 5);
         Assert.StartsWith("25\t11x11\t100\t", lines[^1]);
     }
