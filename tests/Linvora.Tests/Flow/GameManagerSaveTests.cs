@@ -74,7 +74,7 @@ public class GameManagerSaveTests
         Assert.Equal(6, f.Game.HintAmount); // the starting five, not a half-read zero
         // (a start-up routine test deliberately throws in every scene; only the game's own code counts)
         Assert.DoesNotContain(log.Texts(Debug.Level.Exception), e => e.Contains("Linvora.Game."));
-        var error = Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[SaveManager]"));
+        var error = Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[SaveManager]", StringComparison.Ordinal));
         Assert.StartsWith("[SaveManager] The save file could not be read", error);
         var aside = Assert.Single(Directory.GetFiles(data, "save.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));

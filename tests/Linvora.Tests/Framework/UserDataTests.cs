@@ -69,7 +69,7 @@ public class UserDataTests
 
         Assert.Same(first, again);
         Assert.Empty(first.Level);
-        Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]"));
+        Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Level == Debug.Level.Exception);
     }
 }

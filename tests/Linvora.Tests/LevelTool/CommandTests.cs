@@ -165,7 +165,7 @@ public sealed class CommandTests : IDisposable
 
         foreach (var report in new[] { output.ToString(), error.ToString() })
         {
-            var line = Assert.Single(report.Split('\n'), l => l.StartsWith("level1/1.txt: "));
+            var line = Assert.Single(report.Split('\n'), l => l.StartsWith("level1/1.txt: ", StringComparison.Ordinal));
             Assert.Contains(problem, line);
         }
     }

@@ -41,11 +41,11 @@ public class WebRequestTests
                 await Reply(context, 200, new string('x', 5000));
                 break;
             case "/to":
-                context.Response.StatusCode = int.Parse(request.QueryString["status"] ?? "302");
+                context.Response.StatusCode = int.Parse(request.QueryString["status"] ?? "302", System.Globalization.CultureInfo.InvariantCulture);
                 context.Response.Headers["Location"] = request.QueryString["u"];
                 break;
-            case var hops when hops.StartsWith("/hops/"):
-                var left = int.Parse(hops["/hops/".Length..]);
+            case var hops when hops.StartsWith("/hops/", StringComparison.Ordinal):
+                var left = int.Parse(hops["/hops/".Length..], System.Globalization.CultureInfo.InvariantCulture);
                 context.Response.StatusCode = 302;
                 context.Response.Headers["Location"] = left == 0 ? "/info.json" : $"/hops/{left - 1}";
                 break;
