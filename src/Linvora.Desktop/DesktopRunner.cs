@@ -22,6 +22,13 @@ internal static class DesktopRunner
     public static int Run(DesktopOptions options, StartupClock startup)
     {
         if (options.Bare) return RunBare(options, startup);
+        if (options.LookBook != null && options.DataDir == null)
+        {
+            // The look book plays a first run and must not touch the player's own save.
+            var scratch = Directory.CreateTempSubdirectory("linvora-lookbook-");
+            try { return Run(options with { DataDir = scratch.FullName }, startup); }
+            finally { scratch.Delete(recursive: true); }
+        }
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)
@@ -79,6 +86,7 @@ internal static class DesktopRunner
             Input = new RaylibInputSource(),
             Audio = audio,
             Paths = paths,
+            Startup = GameStartupRoutines.Process,
             ScreenWidth = screen.Width,
             ScreenHeight = screen.Height,
             Clipboard = new RaylibClipboard(),
@@ -91,7 +99,7 @@ internal static class DesktopRunner
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
         windowState?.Restore(window);
         startup.Mark("window");
-        if (window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
+        if (options.LookBook == null && window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
@@ -101,6 +109,8 @@ internal static class DesktopRunner
         window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
+        if (options.LookBook is { } book)
+            return LookBook.LookBook.Run(host, window, audio, game, book, options.SizeGiven ? [screen] : LookBook.LookBook.Sizes);
         RunFrames(options, window, host, audio, startup);
         windowState?.Remember(window);
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
@@ -115,7 +125,7 @@ internal static class DesktopRunner
         Debug.WriteToConsole = verbose;
         try
         {
-            var log = LogFile.Open(paths.StatePath, TimeProvider.System);
+            var log = LogFile.Open(paths.StatePath, GameHost.SystemClock);
             Debug.File = log;
             Console.Error.WriteLine($"Linvora: the log is in {log.Path}");
             return log;
@@ -134,7 +144,8 @@ internal static class DesktopRunner
         var last = TimeSpan.Zero;
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
-        for (var frame = 1; frame != options.Frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
+        var frames = options.MemoryProbe ? MemoryProbe.RestFrames : options.Frames;
+        for (var frame = 1; frame != frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
         {
             window.Update(host);
             var now = clock.Elapsed;
@@ -150,6 +161,7 @@ internal static class DesktopRunner
             }
             audio.Start();
         }
+        if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
     }
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>

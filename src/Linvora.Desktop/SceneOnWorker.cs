@@ -17,19 +17,21 @@ internal sealed class SceneOnWorker
 
     private SceneOnWorker(Func<GameHost> createHost, Action<GameHost> build)
     {
-        _thread = new Thread(() =>
+        _thread = new Thread(() => Build(createHost, build), StackSize) { Name = "Scene build", IsBackground = true };
+    }
+
+    private void Build(Func<GameHost> createHost, Action<GameHost> build)
+    {
+        try
         {
-            try
-            {
-                _host = createHost();
-                using var scope = _host.Enter();
-                build(_host);
-            }
-            catch (Exception e)
-            {
-                _failure = ExceptionDispatchInfo.Capture(e);
-            }
-        }, StackSize) { Name = "Scene build", IsBackground = true };
+            _host = createHost();
+            using var scope = _host.Enter();
+            build(_host);
+        }
+        catch (Exception e)
+        {
+            _failure = ExceptionDispatchInfo.Capture(e);
+        }
     }
 
     public static SceneOnWorker Start(Func<GameHost> createHost, Action<GameHost> build)

@@ -19,7 +19,8 @@ internal sealed class StartupClock
     public string Summary()
     {
         // Read only when figures are asked for: the process start time costs a /proc read.
-        var beforeMain = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(_mainTimestamp);
+        var now = Engine.GameHost.SystemClock.GetLocalNow().LocalDateTime;
+        var beforeMain = now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(_mainTimestamp);
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"main {beforeMain.TotalMilliseconds:F0} ms");
         (string Name, long Timestamp)[] marks;

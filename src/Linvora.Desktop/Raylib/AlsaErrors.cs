@@ -18,7 +18,7 @@ internal static unsafe partial class AlsaErrors
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            snd_lib_error_set_handler(&Ignore);
+            _ = snd_lib_error_set_handler(&Ignore); // a refused handler only leaves ALSA as loud as before
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -121,7 +121,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public byte* Wav { get; private set; }
         public int WavSize { get; }
 
-        public IAudioVoice? PlayOneShot(float volume)
+        public RaylibSoundVoice? PlayOneShot(float volume)
         {
             if (!IsSoundValid(_sound)) return null;
             RaylibSoundVoice.Channel? free = null;

@@ -21,7 +21,7 @@ internal static partial class X11Display
                 return string.IsNullOrEmpty(name)
                     ? "no display: DISPLAY is not set. Linvora needs an X display (or Xvfb) to open its window."
                     : $"cannot open the X display \"{name}\". Linvora needs an X display (or Xvfb) to open its window.";
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display); // nothing to do if closing a display we only probed fails
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -5,8 +5,8 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels, int frequency)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
         this.name = name;
         Samples = samples;
         this.channels = channels;

@@ -171,7 +171,7 @@ public sealed class DiContainer : IInjector, IDisposable
         return [.. found];
     }
 
-    private IServiceProvider Provider() =>
+    private ServiceProvider Provider() =>
         provider ?? throw new InvalidOperationException("The container is not built yet: call Build() after the bindings");
 
     private void EnsureNotBuilt(Type type, object? id)

@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
     {
         options ??= new GameHostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
-        WallClock = options.WallClock ?? TimeProvider.System;
+        WallClock = options.WallClock ?? SystemClock;
         InputSource = options.Input ?? new HeadlessInput();
         Renderer = options.Renderer ?? new NullRenderBackend();
         Audio = options.Audio ?? new NullAudioBackend();
@@ -55,6 +55,14 @@ public sealed class GameHost : IDisposable
     private readonly StartupRoutines _startup;
 
     private readonly Lazy<PlayerPrefsStore> _prefs;
+
+    /// <summary>
+    /// The real clock: every host's wall clock unless its options give another, and the clock of
+    /// what runs before or without a host (the log file, start-up figures, the generator's timer).
+    /// </summary>
+#pragma warning disable RS0030 // the one place the program takes the system's clock
+    public static TimeProvider SystemClock { get; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     public static GameHost Current => HostScope.CurrentHost ?? throw new InvalidOperationException("No game host runs on this thread.");
     public static GameHost? CurrentOrNull => HostScope.CurrentHost;

@@ -6,5 +6,5 @@ public sealed class InMemoryClipboard : IClipboard
     private string? text;
 
     public string? GetText() => text;
-    public void SetText(string value) => text = value;
+    public void SetText(string text) => this.text = text;
 }

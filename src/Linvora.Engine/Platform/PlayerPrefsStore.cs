@@ -24,7 +24,7 @@ public sealed class PlayerPrefsStore
     public PlayerPrefsStore(string filePath, TimeProvider? clock = null)
     {
         FilePath = Path.GetFullPath(filePath);
-        this.clock = clock ?? TimeProvider.System;
+        this.clock = clock ?? GameHost.SystemClock;
         Load();
     }
 

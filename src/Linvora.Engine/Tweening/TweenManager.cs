@@ -146,7 +146,7 @@ public sealed class TweenManager
     {
         // Only the tweens that exist now: a completion callback may start new ones on the same target
         // (or retarget one), so the victims are copied out first.
-        IReadOnlyList<Tween> source = target is null ? tweens : byTarget.TryGetValue(target, out var own) ? own : [];
+        List<Tween> source = target is null ? tweens : byTarget.TryGetValue(target, out var own) ? own : [];
         var count = source.Count;
         if (count == 0) return 0;
         var victims = ArrayPool<Tween>.Shared.Rent(count);

@@ -237,7 +237,7 @@ public sealed class RecyclingList : Behaviour, IBeginDragHandler, IDragHandler, 
     private RectTransform CreateContent()
     {
         var rt = new RectTransform();
-        new GameObject(rt, "Content", transform);
+        _ = new GameObject(rt, "Content", transform);
         rt.anchorMin = new Vector2(0f, 1f);
         rt.anchorMax = new Vector2(1f, 1f);
         rt.pivot = new Vector2(0.5f, 1f);

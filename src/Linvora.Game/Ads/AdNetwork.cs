@@ -88,7 +88,7 @@ public abstract class AdNetwork : IAdNetwork
     {
         Set(_isLoadedReward, false);
         var count = Interlocked.Increment(ref _retryReward);
-        Debug.Log(string.Format("ad load failed reward({0}) - {1}/{2}", mediation, count, _retryCount));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "ad load failed reward({0}) - {1}/{2}", mediation, count, _retryCount));
         if (count < _retryCount) AfterRealTime(_delayFailed, AdLoadReward);
     }
 
@@ -111,7 +111,7 @@ public abstract class AdNetwork : IAdNetwork
     {
         Set(_isLoadedInterstitial, false);
         var count = Interlocked.Increment(ref _retryInterstitial);
-        Debug.Log(string.Format("ad load failed interstitial({0}) - {1}/{2}", mediation, count, _retryCount));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "ad load failed interstitial({0}) - {1}/{2}", mediation, count, _retryCount));
         if (count < _retryCount && _enableInterstitial.Value) AfterRealTime(_delayFailed, AdLoadInterstitial);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Sdk.Ads;
 using R3;
@@ -68,8 +69,8 @@ public sealed class AdNetworkManager
         foreach (var adapter in listAdNetworks) adapter.Init(null, null);
         InterstitialCount(2);
 
-        IsLoadedInterstitial.Subscribe(ready => Debug.Log(string.Format("Interstitial ready : {0}", ready)));
-        IsLoadedReward.Subscribe(ready => Debug.Log(string.Format("Reward ready : {0}", ready)));
+        IsLoadedInterstitial.Subscribe(ready => Debug.Log(string.Format(CultureInfo.InvariantCulture, "Interstitial ready : {0}", ready)));
+        IsLoadedReward.Subscribe(ready => Debug.Log(string.Format(CultureInfo.InvariantCulture, "Reward ready : {0}", ready)));
     }
 
     public void IncInterstitial() => messages?.Publish(new ConditionInterstitial());

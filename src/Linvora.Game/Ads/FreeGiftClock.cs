@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Linvora.Game.Ads;
 
 /// <summary>When the free gift can be claimed, and the countdown shown until then.</summary>
@@ -17,6 +18,6 @@ public static class FreeGiftClock
         var left = giftTime - now;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         // Whole hours, so a gift time pushed more than a day away (a clock set back) still reads right.
-        return string.Format("{0}:{1:D2}:{2:D2}", (long)left.TotalHours, left.Minutes, left.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", (long)left.TotalHours, left.Minutes, left.Seconds);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Linvora.Game.Ads;
 
 /// <summary>The rewarded-hint button's timer: ready at once, then five minutes of cooldown after each reward. Kept in memory only.</summary>
@@ -18,6 +19,6 @@ public sealed class RewardHintCooldown(DateTime now)
     {
         if (Possible(now)) return ReadyText;
         var left = time - now;
-        return string.Format("{0:D2}:{1:D2}", left.Minutes, left.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", left.Minutes, left.Seconds);
     }
 }

@@ -40,7 +40,7 @@ public sealed class ToastView : Behaviour
         background.raycastTarget = false; // a toast never takes a tap
 
         var labelRect = new RectTransform();
-        new GameObject(labelRect, "Label", bubbleRect);
+        _ = new GameObject(labelRect, "Label", bubbleRect);
         labelRect.Stretch();
         view.label = labelRect.gameObject.AddComponent<Text>();
         view.label.fontSize = 38;

@@ -68,7 +68,13 @@ public sealed partial class GameGrid
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         currentLevelData.undoPlacedLineSegments = null;
 
-        if (CheckLevelComplete()) SendLevelCompleted();
+        if (CheckLevelComplete())
+        {
+            // As a drawn completion: the wave runs from the last revealed cell and the result follows it.
+            PlayCompletionWave(lastRevealed.cellPos);
+            PlaySound("line-success");
+            ScheduleCompletion();
+        }
         UpdateFillText();
         PlaySound("hint-used");
     }
@@ -103,7 +109,7 @@ public sealed partial class GameGrid
             else unfinished.Add(line);
         }
         var from = unfinished.Count > 0 ? unfinished : finished;
-        return from.Count > 0 ? from[Random.Shared.Next(from.Count)] : null;
+        return from.Count > 0 ? from[random.Next(from.Count)] : null;
     }
 
     /// <summary>

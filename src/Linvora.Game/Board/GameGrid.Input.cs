@@ -9,8 +9,6 @@ namespace Linvora.Game.Board;
 /// <summary>The two input paths (polled each frame, and pointer events) and the mapping of screen positions to cells.</summary>
 public sealed partial class GameGrid
 {
-    private const float CompletionDelay = 0.5f;
-
     private bool perFramePressAccepted;
     private Vector2 previousPointer;
     private bool placedLinePending;
@@ -63,6 +61,7 @@ public sealed partial class GameGrid
         if (isPointerActive) return;
         isPointerActive = true;
         HandleNewMousePosition(position);
+        ReportLines();
         PlayTileSoundIfChanged();
     }
 
@@ -89,6 +88,7 @@ public sealed partial class GameGrid
         isPointerActive = true;
         activePointerId = pointerId;
         HandleNewMousePosition(position, restricted: false);
+        ReportLines();
         PlayTileSoundIfChanged();
     }
 
@@ -180,12 +180,7 @@ public sealed partial class GameGrid
         if (CheckLevelComplete())
         {
             if (completeAtOnce) SendLevelCompleted();
-            else
-            {
-                completionTimer?.Dispose();
-                completionTimer = Observable.Timer(TimeSpan.FromSeconds(CompletionDelay))
-                    .Subscribe(this, static (_, board) => board.SendPendingCompletion());
-            }
+            else ScheduleCompletion();
         }
         UpdateFillText();
     }

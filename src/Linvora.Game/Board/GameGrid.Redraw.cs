@@ -34,6 +34,8 @@ public sealed partial class GameGrid
             if (stored.Count > 0 && line.EndCell1.cellPos != stored[0]) line.Reverse();
             for (var j = 1; j <= stored.Count - 2; j++) line.InsertLineSegment(j, new LineCell(stored[j].row, stored[j].col, i));
             var count = line.lineSegments.Count;
+            // An empty line is taken up at its start again, the one cell a press starts it from.
+            if (count == 2) LineRules.PutStartFirst(line);
             line.EndCell1.isEndConnected = count > 2;
             line.EndCell2.isEndConnected = count > 2 && AreCellsAdjacent(line.lineSegments[count - 2].cellPos, line.EndCell2.cellPos);
         }
@@ -51,12 +53,33 @@ public sealed partial class GameGrid
     /// <summary>Complete when every line was started and every playable cell is covered; where a line ends does not matter.</summary>
     public bool CheckLevelComplete() => currentLevelData?.GridCells != null && rules != null && rules.IsComplete();
 
+    private bool AllCellsCovered() => currentLevelData?.GridCells != null && rules != null && rules.AllCovered();
+
     /// <summary>Publishes the drawn share of the stage: any drawn cell shows at least 1 %, only a full board 100 %.</summary>
     public void UpdateFillText()
     {
         var filled = 0;
         foreach (var line in placedLines) filled += line.lineSegments.Count - 2;
         MessageBroker.Default.Publish(new FillPercent(FillPercentOf(filled, totalBlankCells)));
+        ReportLines();
+    }
+
+    /// <summary>
+    /// Publishes how many lines were drawn from their start, and when the board is covered but some
+    /// line was never started (the stage then cannot complete), makes those lines' start rings pulse.
+    /// </summary>
+    internal void ReportLines()
+    {
+        var started = 0;
+        foreach (var line in placedLines)
+            if (line.EndCell1.isEndConnected) started++;
+        MessageBroker.Default.Publish(new LinesStarted(started, placedLines.Count));
+
+        var paths = currentLevelData?.LinePositions;
+        if (paths == null || grid.Count == 0) return;
+        var stuck = started < placedLines.Count && AllCellsCovered();
+        foreach (var line in placedLines)
+            GetCell(paths[line.lineIndex][0]).gridCell.SetStartPulse(stuck && !line.EndCell1.isEndConnected);
     }
 
     internal static int FillPercentOf(int filled, int total)

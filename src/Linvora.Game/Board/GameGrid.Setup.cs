@@ -95,8 +95,8 @@ public sealed partial class GameGrid
     }
 
     /// <summary>
-    /// Completion effects at the end of the release frame: the line flashes from its start, except
-    /// what hints revealed. The tutorial also moves on once its line runs along its whole solution,
+    /// Completion effects at the end of the release frame: every tile flashes in a wave from the
+    /// line's last drawn cell. The tutorial also moves on once its line runs along its whole solution,
     /// since it lets the player draw no other line.
     /// </summary>
     public void SetPlacedLine(PlacedLine? line)
@@ -107,14 +107,7 @@ public sealed partial class GameGrid
             if (Tutorial is { IsTutorial: true } shown && shown.Index == line.lineIndex && RunsAlongSolution(line)) shown.NextStep();
             return;
         }
-        var cells = new List<LineCell>(line.lineSegments);
-        // The line's own last revealed cell: the latest hint may have gone to another line.
-        if (hintTips.TryGetValue(line.lineIndex, out var tip))
-        {
-            var hinted = cells.FindIndex(entry => entry.cellPos == tip);
-            if (hinted >= 0) cells.RemoveRange(0, hinted + 1);
-        }
-        for (var k = 0; k < cells.Count; k++) ViewFor(cells[k].cellPos, line.lineIndex).SetPlaced(k);
+        PlayCompletionWave(line.lineSegments[line.lineSegments.Count - 2].cellPos);
         PlaySound("line-success");
         if (Tutorial is { IsTutorial: true } tutorial && tutorial.Index == line.lineIndex) tutorial.NextStep();
     }
@@ -167,7 +160,7 @@ public sealed partial class GameGrid
         setHint.Clear();
         hintTips.Clear();
         lastHint = null;
-        colorSeed = Random.Shared.Next(int.MinValue, int.MaxValue);
+        colorSeed = random.Next(int.MinValue, int.MaxValue);
         colors = _colorses.Length > 0 ? _colorses.GetRandom(colorSeed) : new Colors();
         var paths = levelData.LinePositions!;
         blockCount = paths.Count > 0 ? paths[0].Count : 0;

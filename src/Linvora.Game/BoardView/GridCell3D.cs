@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Board;
@@ -41,6 +42,12 @@ public sealed class GridCell3D : GridCell
     public Color32 _numberDisc = Color32.White;
     public Color32 _numberDigits = Color32.Black;
     private int _shownNumber;
+
+    // The start ring's gentle pulse, asking for a line that was never started.
+    private const float PulseScale = 1.14f;
+    private const float PulseTime = 0.55f;
+    private readonly object _idPulse = new();
+    private Tween? _pulseTween;
 
     [Inject] private Colors[] _colors = [];
     [Inject(Id = ZenId.Gray)] private Color _grayColor = default;
@@ -91,6 +98,8 @@ public sealed class GridCell3D : GridCell
     internal bool IsStartShown => _goStart is { activeSelf: true };
     internal int StartNumberShown => _startNumber is { gameObject.activeSelf: true } ? _shownNumber : 0;
 
+    internal bool IsPulsing => _pulseTween is { IsActive: true };
+
     public override float width => 1f;
 
     public override float height => 1f;
@@ -110,7 +119,11 @@ public sealed class GridCell3D : GridCell
             })
             .AddTo(this);
 
-    protected override void OnDisable() => _whileActive.Clear();
+    protected override void OnDisable()
+    {
+        _whileActive.Clear();
+        SetStartPulse(false);
+    }
 
     protected override void OnDestroy() => _whileActive.Dispose();
 
@@ -119,7 +132,23 @@ public sealed class GridCell3D : GridCell
         Stop(this, ref _viewTween);
         ShowBasic(false);
         ShowStart(false, 0);
+        SetStartPulse(false);
         SetColorImmediately(_grayColor);
+    }
+
+    /// <summary>Starts or stops the start ring's pulse; asking for what already runs changes nothing.</summary>
+    public void SetStartPulse(bool pulse)
+    {
+        if (pulse == IsPulsing) return;
+        if (_goStart == null) return;
+        var ring = _goStart.transform;
+        if (!pulse)
+        {
+            Stop(_idPulse, ref _pulseTween);
+            ring.localScale = Vector3.One;
+            return;
+        }
+        _pulseTween = ring.TweenScale(PulseScale, PulseTime).SetTarget(_idPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>
@@ -164,6 +193,7 @@ public sealed class GridCell3D : GridCell
     public void Disapper()
     {
         var delay = (CellPos.row + CellPos.col) * DisappearStagger;
+        SetStartPulse(false);
         Stop(this, ref _viewTween);
         Stop(_idRotate, ref _rotateTween);
         Stop(_idColor, ref _colorTween);
@@ -214,10 +244,13 @@ public sealed class GridCell3D : GridCell
     public void Unlink(ConnectedDirection dir) => ShowBasic(false);
 
     /// <summary>Completion flash, <paramref name="order"/> steps after the first cell of the line.</summary>
-    public void SetPlaced(int order)
+    public void SetPlaced(int order) => FlashAfter(order * AniDelay);
+
+    /// <summary>The completion flash after <paramref name="seconds"/>: white, then the pair's colour as it was when asked.</summary>
+    public void FlashAfter(float seconds)
     {
         var pair = _color;
-        After(order * AniDelay, () =>
+        After(seconds, () =>
         {
             SetColor(Color.White, FlashTime);
             After(FlashTime, () => SetColor(pair.Default, ColorTime));
@@ -279,7 +312,7 @@ public sealed class GridCell3D : GridCell
     {
     }
 
-    public override void SetPlaced(Color placedColor) => Debug.Log(string.Format("{0}-SetPlaced", CellPos));
+    public override void SetPlaced(Color placedColor) => Debug.Log(string.Format(CultureInfo.InvariantCulture, "{0}-SetPlaced", CellPos));
 
     public override void SetHint(bool isShownForHint)
     {

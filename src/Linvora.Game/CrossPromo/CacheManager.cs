@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 
 namespace Linvora.Game.CrossPromotion;
@@ -10,7 +11,7 @@ public static class CacheManager
 {
     public const string CacheDirectoryName = "MarrowindAds";
 
-    public static string Path => string.Format("{0}/{1}/", Application.temporaryCachePath, CacheDirectoryName);
+    public static string Path => string.Format(CultureInfo.InvariantCulture, "{0}/{1}/", Application.temporaryCachePath, CacheDirectoryName);
 
     public static void CreateCacheIfNoExist()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Linvora.Engine;
 
@@ -26,7 +27,7 @@ public sealed class GamePromo : IJsonOnDeserialized
         get
         {
             if (string.IsNullOrEmpty(group)) group = DrawGroup();
-            return DownloadUrl(string.Format("{0}_{1}.json", id, group));
+            return DownloadUrl(string.Format(CultureInfo.InvariantCulture, "{0}_{1}.json", id, group));
         }
     }
 
@@ -44,10 +45,10 @@ public sealed class GamePromo : IJsonOnDeserialized
             var asset = MarrowindCrossPromo.PromoAsset;
             if (asset == null) return "";
             if (Application.platform == "IPhonePlayer")
-                return apple_id > 0 && asset.store_page_apple.Length > 0 ? string.Format(asset.store_page_apple, apple_id) : "";
+                return apple_id > 0 && asset.store_page_apple.Length > 0 ? string.Format(CultureInfo.InvariantCulture, asset.store_page_apple, apple_id) : "";
             // The package name comes from the server: escaped, it can only ever be the query value.
             return bundle_id_android.Length > 0 && asset.store_page_android.Length > 0
-                ? string.Format(asset.store_page_android, Uri.EscapeDataString(bundle_id_android))
+                ? string.Format(CultureInfo.InvariantCulture, asset.store_page_android, Uri.EscapeDataString(bundle_id_android))
                 : "";
         }
     }

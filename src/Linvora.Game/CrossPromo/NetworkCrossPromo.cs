@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Linvora.Engine;
 
@@ -84,7 +85,7 @@ public sealed class NetworkCrossPromo : Behaviour, INetwork
         if (!Read(weights, "Failed to Promo Game Info Download {0} {1}", text =>
             {
                 info.SetAllPer(JsonHelper.FromJsonArray<GamePromoPer>(text));
-                PromoLog.Log(string.Format("Group {0}", MarrowindCrossPromo.Group));
+                PromoLog.Log(string.Format(CultureInfo.InvariantCulture, "Group {0}", MarrowindCrossPromo.Group));
             }))
             yield break;
         MarrowindCrossPromo.OnInit();
@@ -111,7 +112,7 @@ public sealed class NetworkCrossPromo : Behaviour, INetwork
             if (request.result != WebRequestResult.Success) continue;
             if (!Attempt(() => CacheManager.WriteFile(game.file, request.downloadHandler!.data))) continue;
             info.CreateRandomSelector();
-            PromoLog.Log(string.Format("Downloaded Mediafile {0}", game.file));
+            PromoLog.Log(string.Format(CultureInfo.InvariantCulture, "Downloaded Mediafile {0}", game.file));
         }
         info.CreateRandomSelector();
     }
@@ -144,7 +145,7 @@ public sealed class NetworkCrossPromo : Behaviour, INetwork
     {
         if (request.result != WebRequestResult.Success)
         {
-            PromoLog.Log(string.Format(failureFormat, request.responseCode, request.error));
+            PromoLog.Log(string.Format(CultureInfo.InvariantCulture, failureFormat, request.responseCode, request.error));
             if (request.responseCode != 404) RetryInfo();
             return false;
         }

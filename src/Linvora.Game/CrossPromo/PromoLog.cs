@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 
 namespace Linvora.Game.CrossPromotion;
@@ -7,7 +8,7 @@ public static class PromoLog
 {
     public const string TAG = "CrossPromotion";
 
-    public static string Format(string tag, string message) => string.Format("{0} - {1}", tag, message);
+    public static string Format(string tag, string message) => string.Format(CultureInfo.InvariantCulture, "{0} - {1}", tag, message);
 
     public static void Log(string message) => Debug.Log(Format(TAG, message));
     public static void LogW(string message) => Debug.LogWarning(Format(TAG, message));

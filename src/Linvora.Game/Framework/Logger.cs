@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using R3;
 
@@ -22,7 +23,7 @@ public sealed class Logger : Behaviour
 
     public static void LogError(string tag, string message) => Debug.LogError(Format(tag, message));
 
-    private static string Format(string tag, string message) => string.Format("[{0}] {1}", tag, message);
+    private static string Format(string tag, string message) => string.Format(CultureInfo.InvariantCulture, "[{0}] {1}", tag, message);
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 
 namespace Linvora.Game.Framework;
@@ -16,7 +17,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
             var scene = GameHost.CurrentOrNull?.Scene;
             if (scene == null)
             {
-                Debug.LogWarning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
                 return null;
             }
             return InstanceIn(scene);
@@ -38,7 +39,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         if (scene.Services.Find<T>() is { } recorded) return recorded;
         var found = scene.FindFirst<T>();
         if (found != null) return scene.Services.GetOrAdd(() => found);
-        Debug.LogWarning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Linvora.Game.Generator;
 
 public partial class LevelCreator
@@ -39,6 +40,6 @@ public partial class LevelCreator
         /// <summary>Free for the search: still empty, or the open end of a growing line.</summary>
         internal bool IsFree => cellType is CellType.NotAssigned or CellType.UnConnectedLineSegment;
 
-        public override string ToString() => string.Format("[{0},{1}] {2}", row, col, cellType);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "[{0},{1}] {2}", row, col, cellType);
     }
 }

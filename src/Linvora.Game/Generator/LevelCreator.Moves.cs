@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Linvora.Game.Generator;
 
 // The seeded random moves that reshape the regular first placement. Every move keeps the
@@ -123,7 +124,7 @@ public partial class LevelCreator
         }
 
         if (EnableLogging)
-            Log(string.Format("{0} : {1}, {2}", move.moveType, move.fromCell, move.toCell));
+            Log(string.Format(CultureInfo.InvariantCulture, "{0} : {1}, {2}", move.moveType, move.fromCell, move.toCell));
     }
 
     internal void DoPushMove(GridCell fromCell, GridCell toCell)

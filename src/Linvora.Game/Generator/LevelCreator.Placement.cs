@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Linvora.Game.Generator;
@@ -95,7 +96,7 @@ public partial class LevelCreator
             a.SetCellType(cell, CellType.Dot);
             a.SetLineNumber(cell, lineNumber);
             lineLength = 1;
-            if (EnableLogging) Log(string.Format("PSD r:{0}, c:{1}", cell.row, cell.col));
+            if (EnableLogging) Log(string.Format(CultureInfo.InvariantCulture, "PSD r:{0}, c:{1}", cell.row, cell.col));
         }
         else
         {
@@ -137,7 +138,7 @@ public partial class LevelCreator
         a.BeginUndo();
         a.SetCellType(gridCell, CellType.Dot);
         a.SetLineNumber(gridCell, lineNumber);
-        if (EnableLogging) Log(string.Format("PED r:{0}, c:{1}", gridCell.row, gridCell.col));
+        if (EnableLogging) Log(string.Format(CultureInfo.InvariantCulture, "PED r:{0}, c:{1}", gridCell.row, gridCell.col));
         if (AlgoStep1(a))
             return true;
         a.EndUndo();
@@ -179,7 +180,7 @@ public partial class LevelCreator
         {
             a.SetCellType(next, CellType.UnConnectedLineSegment);
             a.SetLineNumber(next, lineNumber);
-            if (EnableLogging) Log(string.Format("PLS r:{0}, c:{1}", next.row, next.col));
+            if (EnableLogging) Log(string.Format(CultureInfo.InvariantCulture, "PLS r:{0}, c:{1}", next.row, next.col));
             if (!PlaceDotsOnDeadEnds(a, next))
             {
                 a.EndUndo();
@@ -193,7 +194,7 @@ public partial class LevelCreator
             // The two growing lines become one under this line's number.
             a.SetCellType(next, CellType.LineSegment);
             SetAllCellsToLineNumber(a, next, lineNumber);
-            if (EnableLogging) Log(string.Format("CLS r:{0}, c:{1}", next.row, next.col));
+            if (EnableLogging) Log(string.Format(CultureInfo.InvariantCulture, "CLS r:{0}, c:{1}", next.row, next.col));
             result = AlgoStep1(a);
         }
         else

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Linvora.Game.Generator;
 
 public partial class LevelCreator
@@ -12,14 +13,14 @@ public partial class LevelCreator
                 if (cell.IsFree)
                 {
                     if (EnableLogging && logError)
-                        Log(string.Format("Cell at r:{0}, c:{1} is un-assigned or un-connected", cell.row, cell.col));
+                        Log(string.Format(CultureInfo.InvariantCulture, "Cell at r:{0}, c:{1} is un-assigned or un-connected", cell.row, cell.col));
                     return (int)ErrorType.InvalidGridCells;
                 }
 
                 if (cell.IsDot && !IsValidLineSegment(cell, null, 1))
                 {
                     if (EnableLogging && logError)
-                        Log(string.Format("Line starting at r:{0}, c:{1} is not valid", cell.row, cell.col));
+                        Log(string.Format(CultureInfo.InvariantCulture, "Line starting at r:{0}, c:{1} is not valid", cell.row, cell.col));
                     return (int)ErrorType.InvalidGridLines;
                 }
             }

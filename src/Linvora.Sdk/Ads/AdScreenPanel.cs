@@ -35,7 +35,7 @@ internal sealed class AdScreenPanel
         countdown = AddText(panel, "Countdown", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), 36, Color.White);
 
         var buttonRect = new RectTransform();
-        new GameObject(buttonRect, "Close", panel);
+        _ = new GameObject(buttonRect, "Close", panel);
         buttonRect.anchorMin = buttonRect.anchorMax = new Vector2(1f, 1f);
         buttonRect.pivot = new Vector2(1f, 1f);
         buttonRect.anchoredPosition = new Vector2(-24, -24);
@@ -100,7 +100,7 @@ internal sealed class AdScreenPanel
     private static Text AddText(Transform parent, string name, string content, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rt = new RectTransform();
-        new GameObject(rt, name, parent);
+        _ = new GameObject(rt, name, parent);
         rt.anchorMin = rt.anchorMax = anchor;
         rt.anchoredPosition = position;
         rt.sizeDelta = new Vector2(900, size * 1.6f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Board;
 
 namespace Linvora.Tests.Board;
@@ -227,6 +228,28 @@ public class DrawingTests
         Assert.Equal(GameGrid.FillPercentOf(7 + 6, f.Grid.totalBlankCells), f.Fills[^1]);
     }
 
+    [Fact]
+    public void A_line_running_from_its_other_end_that_loses_every_drawn_cell_starts_from_its_start_again()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(3, 10), "0,2 2,2", "1,0 1,9");
+        f.Draw("1,0 1,1 1,2 1,3 1,4 1,5 1,6 1,7 1,8");
+        f.Draw("0,2 1,2 2,2");
+        Assert.Equal(new CellPos(1, 9), f.Line(1).EndCell1.cellPos);
+
+        // Crossed at its first drawn cell, line 1 loses everything.
+        f.Press(0, 2);
+        f.MoveTo(0, 8);
+        f.MoveTo(2, 8);
+        f.Release();
+        Assert.Equal("1_0 1_9", f.Entries(1));
+
+        // Its start cell takes it up again, and the line counts as started once drawn.
+        f.Draw("1,0 1,1");
+        Assert.Equal("1_1", f.Drawn(1));
+        Assert.True(f.Line(1).EndCell1.isEndConnected);
+    }
+
     [Theory]
     [InlineData("2,0 2,1|2,0 2,1 2,2", 1)]
     [InlineData("2,0 2,1|0,0 0,1|2,0 2,1 2,2", 3)]
@@ -251,7 +274,7 @@ public class DrawingTests
     [InlineData("0_0 0_1 1_1 1_0", "0_1 0_0 1_0 1_1", true)]
     public void A_line_read_backwards_is_unchanged(string a, string b, bool changed)
     {
-        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        static List<CellPos> Parse(string s) => s.Split(' ').Select(p => p.Split('_')).Select(p => new CellPos(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
 
         Assert.Equal(changed, GameGrid.CheckLineChanged(Parse(a), Parse(b)));
     }
@@ -311,7 +334,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_completion_event_comes_half_a_second_after_the_release_with_the_moves()
+    public void The_completion_event_comes_once_the_wave_has_crossed_the_board_with_the_moves()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
@@ -319,7 +342,7 @@ public class DrawingTests
 
         Assert.True(f.Grid.CheckLevelComplete());
         Assert.Empty(f.Completions);
-        f.T.Advance(0.35);
+        f.T.Advance(0.55); // the wave is still crossing the board
         Assert.Empty(f.Completions);
         f.T.Advance(0.2);
         Assert.Equal([1], f.Completions);

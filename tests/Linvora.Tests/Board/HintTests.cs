@@ -95,7 +95,7 @@ public class HintTests
     }
 
     [Fact]
-    public void A_hint_that_completes_the_stage_sends_the_completion_at_once()
+    public void A_hint_that_completes_the_stage_sends_the_completion_after_the_wave()
     {
         using var f = new BoardFixture();
         f.Setup(StageText.Open(2, 4), "0,0 0,1 0,2 0,3", "1,0 1,1 1,2 1,3");
@@ -107,8 +107,10 @@ public class HintTests
 
         f.Grid.ShowHint();
 
-        Assert.Equal([2], f.Completions);
         Assert.Equal(100, f.Fills[^1]);
+        Assert.Empty(f.Completions);
+        f.T.Advance(0.8);
+        Assert.Equal([2], f.Completions);
     }
 
     [Fact]

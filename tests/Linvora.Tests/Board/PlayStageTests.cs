@@ -40,15 +40,24 @@ public class PlayStageTests
         Assert.Equal(100, f.Fills[^1]);
         Assert.Equal(paths.Count, f.Moves);
 
-        // The flash runs over the last line, from its start.
+        // Every tile flashes in a wave from the last drawn cell, all of them before the completion goes out.
         var last = paths[^1];
-        f.T.Advance(0.1);
-        var flashed = ViewColor.Of(f.View(last[0].row, last[0].col));
-        Assert.True(flashed.r > 0.95f && flashed.g > 0.6f && flashed.b > 0.6f, $"the start of the last line flashes white, got {flashed}");
-        Assert.Empty(f.Completions);
-
-        f.T.Advance(0.5);
+        var flashedAt = new Dictionary<(int, int), int>();
+        for (var frame = 1; f.Completions.Count == 0 && frame < 20; frame++)
+        {
+            f.T.Frame();
+            foreach (var path in paths)
+                foreach (var p in path)
+                {
+                    var c = ViewColor.Of(f.View(p.row, p.col));
+                    if (c.r > 0.95f && c.g > 0.9f && c.b > 0.9f) flashedAt.TryAdd((p.row, p.col), frame);
+                }
+        }
         Assert.Equal([paths.Count], f.Completions);
+        Assert.Equal(paths.Sum(p => p.Count), flashedAt.Count);
+        var tip = last[^1];
+        Assert.Equal(flashedAt.Values.Min(), flashedAt[(tip.row, tip.col)]); // the wave starts where the line ended
+
         f.T.Advance(2);
         Assert.All(last, p => Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(p.row, p.col))));
     }

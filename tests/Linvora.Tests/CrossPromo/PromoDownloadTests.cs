@@ -233,7 +233,7 @@ public class PromoDownloadTests
 
         Assert.Equal(1, server.CountOf("info.json"));
         Assert.Equal(2, server.CountOf("linvora_b.json"));
-        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("CrossPromotion - Failed to Promo Game Info Download 500 "));
+        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("CrossPromotion - Failed to Promo Game Info Download 500 ", StringComparison.Ordinal));
         // The failed run read nothing from the error answer and fetched no video.
         Assert.Equal(["/promo/info.json", "/promo/linvora_b.json", "/promo/linvora_b.json", "/promo/alpha.gif", "/promo/videos/beta.gif"], server.Paths);
     }

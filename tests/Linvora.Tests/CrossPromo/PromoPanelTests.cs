@@ -54,7 +54,7 @@ public class PromoPanelTests
     }
 
     private static List<string> PromoEvents(PromoGame game, string service) =>
-        Events(game.Host.Host, service).Where(e => e.StartsWith("crosspromo_")).ToList();
+        Events(game.Host.Host, service).Where(e => e.StartsWith("crosspromo_", StringComparison.Ordinal)).ToList();
 
     private static PromoPanel Panel(bool autoShow = true, bool active = true)
     {

@@ -144,7 +144,7 @@ public class LifecycleTests
         AddProbe(objects[1], log, "late");
         t.Frame();
 
-        Assert.Equal(["p0", "p2", "p4", "late"], log.Where(l => l.EndsWith(".Update")).Select(l => l[..l.IndexOf('.')]));
+        Assert.Equal(["p0", "p2", "p4", "late"], log.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[..l.IndexOf('.')]));
         Assert.Equal(["p0", "p2", "p4", "late"], t.Scene.FindAll<Probe>().Select(p => p.Tag));
     }
 

@@ -49,7 +49,7 @@ public class GameManagerSaveTests
         Assert.False(f.Scene.Sound.IsMusicOn);
         Assert.NotEmpty(log.Texts(Debug.Level.Warning));
         // Nothing about the save itself is an error: the file stays where it is.
-        Assert.DoesNotContain(log.Texts(Debug.Level.Error), l => l.StartsWith("[Save") || l.StartsWith("[GameManager]"));
+        Assert.DoesNotContain(log.Texts(Debug.Level.Error), l => l.StartsWith("[Save", StringComparison.Ordinal) || l.StartsWith("[GameManager]", StringComparison.Ordinal));
         Assert.False(Directory.EnumerateFiles(data, "save.json.corrupt*").Any());
     }
 }

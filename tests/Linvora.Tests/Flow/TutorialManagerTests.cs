@@ -65,7 +65,7 @@ public class TutorialManagerTests
         Assert.False(f.Tutorial.IsTutorial);
         Assert.False(f.Tutorial._arrow.gameObject.activeSelf);
         Assert.False(f.T.Host.Tweens.IsTweening(f.Tutorial));
-        f.T.Advance(0.6);
+        f.T.Advance(0.8);
         Assert.Equal([2], f.Completions);
     }
 

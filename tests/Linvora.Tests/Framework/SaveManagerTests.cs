@@ -174,7 +174,7 @@ public class SaveManagerTests
         Assert.Equal(5, progress.Hints);
         Assert.Equal("none", progress.Stamp);
         Assert.Equal([(2, 4)], progress.Completed);
-        Assert.Equal(3, log.Texts(Debug.Level.Warning).Count(w => w.StartsWith("[SaveReader] Stored value $.game.")));
+        Assert.Equal(3, log.Texts(Debug.Level.Warning).Count(w => w.StartsWith("[SaveReader] Stored value $.game.", StringComparison.Ordinal)));
         Assert.Contains("[SaveReader] Stored value $.game.hint_amount is not an integer; its default is used.", log.Texts(Debug.Level.Warning));
     }
 

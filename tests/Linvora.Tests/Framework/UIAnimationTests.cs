@@ -10,7 +10,7 @@ public class UIAnimationTests
     private static RectTransform Panel(string name = "panel")
     {
         var rt = new RectTransform();
-        new GameObject(rt, name);
+        _ = new GameObject(rt, name);
         rt.sizeDelta = new Vector2(300, 200);
         rt.anchoredPosition = new Vector2(10, 20);
         return rt;
@@ -151,7 +151,7 @@ public class UIAnimationTests
         using var t = new TestHost(TimeSpan.FromSeconds(0.1));
         var panel = Panel("bare");
         var image = new RectTransform();
-        new GameObject(image, "no-graphic");
+        _ = new GameObject(image, "no-graphic");
         var orphan = image.gameObject.AddComponent<UIAnimation>();
         orphan.type = UIAnimation.Type.Color;
         var finished = false;
@@ -201,7 +201,7 @@ public class UIAnimationTests
     {
         using var t = new TestHost(TimeSpan.FromSeconds(0.05));
         var rt = new RectTransform();
-        new GameObject(rt, "label");
+        _ = new GameObject(rt, "label");
         var text = rt.gameObject.AddComponent<Text>();
         text.text = "001 / 100";
         text.color = new Color(1f, 0.8f, 0.2f, 0.6f);

@@ -52,6 +52,6 @@ public class UserDataTests
         using var log = new ThreadLog();
         var data = UserData.FromJson(json);
         Assert.Equal(3, data.Hint.Value);
-        Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]"));
+        Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using R3;
 using Linvora.Game.Generator;
 using Linvora.LevelTool;
@@ -93,7 +94,7 @@ public class GenerationRunTests
 
         Assert.Equal(LevelCreator.ErrorType.Exception, creator.Error);
         Assert.Contains($"The grid size must be from 1 to {LevelCreator.MaxGridSize}", log.ToString());
-        Assert.Contains(size.ToString(), log.ToString());
+        Assert.Contains(size.ToString(CultureInfo.InvariantCulture), log.ToString());
         Assert.Equal("""{"rows":0,"cols":0,"cells":[],"line_coords":[]}""", Body(text));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Generator;
 using static Linvora.Game.Generator.LevelCreator;
 
@@ -86,9 +87,9 @@ public class MoveTests
         string below = new string('.', col) + "{0}" + new string('.', 8 - col);
         var creator = GridPicture.Build(
             "bBBBBBBBb",
-            string.Format(below, 'a'),
-            string.Format(below, 'A'),
-            string.Format(below, 'a'));
+            string.Format(CultureInfo.InvariantCulture, below, 'a'),
+            string.Format(CultureInfo.InvariantCulture, below, 'A'),
+            string.Format(CultureInfo.InvariantCulture, below, 'a'));
         creator.MaxLines = 6;
         return WithDots(creator, numLines);
     }

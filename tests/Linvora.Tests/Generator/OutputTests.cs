@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Linvora.Game.Generator;
@@ -16,7 +17,7 @@ public partial class OutputTests
         string text = LevelCreator.GenerateLevel(5, 8);
 
         Assert.Matches(FiveByFiveStage(), text);
-        long id = long.Parse(text[..text.IndexOf('\n')]);
+        long id = long.Parse(text[..text.IndexOf('\n')], CultureInfo.InvariantCulture);
         Assert.InRange(id, before, before + 60_000);
         var members = JsonNode.Parse(text[(text.IndexOf('\n') + 1)..])!.AsObject().Select(m => m.Key);
         Assert.Equal(["rows", "cols", "cells", "line_coords"], members);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Game.Notifications;
 using Linvora.Sdk.Notifications;
@@ -44,7 +45,7 @@ public class NotificationManagerTests
     [InlineData("23:59:59", 1)]
     public void Going_to_the_background_schedules_four_reminders_from_the_next_noon(string leaveAt, int firstDay)
     {
-        using var s = new Scheduler(TimeSpan.Parse(leaveAt));
+        using var s = new Scheduler(TimeSpan.Parse(leaveAt, CultureInfo.InvariantCulture));
         s.Pause(true);
 
         var noon = Day.DateTime.AddDays(firstDay).AddHours(12);
@@ -98,7 +99,7 @@ public class NotificationManagerTests
         Assert.Empty(local.PendingNotifications);
         Assert.Equal([new NotificationChannel("Kestrel", "Message", "Generic notifications")], local.Channels);
 
-        new NotificationManager(local); // a manager already set up is left as it is
+        _ = new NotificationManager(local); // a manager already set up is left as it is
         Assert.Single(local.Channels);
     }
 

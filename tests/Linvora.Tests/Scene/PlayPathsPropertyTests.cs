@@ -30,6 +30,8 @@ public class PlayPathsPropertyTests
         for (var seed = 0; seed < Sequences; seed++)
         {
             var rng = new Random(seed);
+            // The board's own choices (colours, the line a hint goes to) follow the seed too, so a failure replays.
+            scene.Board.random = new Random(seed);
             // Any level but the first: its first stages run the tutorial, and its progress paces interstitials.
             var level = rng.Next(2, 26);
             var index = rng.Next(0, 100);
@@ -115,20 +117,25 @@ public class PlayPathsPropertyTests
             if (!Completed)
             {
                 var paths = scene.Game.ActiveLevelData!.LinePositions!;
-                for (var i = 0; i < paths.Count && !Board.CheckLevelComplete(); i++)
+                // A line may still hold a cell beyond its own end (the end cell is open to walk over), so a
+                // later line's solution can cut it again: a second round redraws what was cut, as a player would.
+                for (var round = 0; round < 2 && !Board.CheckLevelComplete(); round++)
                 {
-                    var path = paths[i];
-                    var line = Board.placedLines[i];
-                    List<CellPos> route;
-                    if (Board.hintTips.TryGetValue(i, out var tip)) route = path.Skip(path.IndexOf(tip)).ToList();
-                    else if (line.EndCell1.cellPos == path[0]) route = path;
-                    else route = Enumerable.Reverse(path).ToList(); // cut on its start side earlier: it runs from its other end
-                    Press(route[0]);
-                    Assert.True(pressed && Board.activeLineIndex == i, $"{where}: line {i} cannot be taken up at {route[0]}");
-                    foreach (var cell in route.Skip(1)) DragTo(cell);
-                    Release();
+                    for (var i = 0; i < paths.Count && !Board.CheckLevelComplete(); i++)
+                    {
+                        var path = paths[i];
+                        var line = Board.placedLines[i];
+                        List<CellPos> route;
+                        if (Board.hintTips.TryGetValue(i, out var tip)) route = path.Skip(path.IndexOf(tip)).ToList();
+                        else if (line.EndCell1.cellPos == path[0]) route = path;
+                        else route = Enumerable.Reverse(path).ToList(); // cut on its start side earlier: it runs from its other end
+                        Press(route[0]);
+                        Assert.True(pressed && Board.activeLineIndex == i, $"{where}: line {i} cannot be taken up at {route[0]}");
+                        foreach (var cell in route.Skip(1)) DragTo(cell);
+                        Release();
+                    }
                 }
-                Assert.True(Board.CheckLevelComplete(), $"{where}: the solution drawn does not complete the stage");
+                Assert.True(Board.CheckLevelComplete(), $"{where}: the solution drawn does not complete the stage: {Uncovered()}");
                 t.Advance(1.0);
             }
             Assert.Equal(1, completions);
@@ -306,6 +313,17 @@ public class PlayPathsPropertyTests
         private void Tap(Component target)
         {
             t.Tap(StagePointer.Centre(target));
+        }
+
+        private string Uncovered()
+        {
+            var kinds = scene.Game.ActiveLevelData!.GridCells!;
+            var free = new List<string>();
+            for (var r = 0; r < kinds.Count; r++)
+                for (var c = 0; c < kinds[r].Count; c++)
+                    if (kinds[r][c] == 0 && Board.grid[r][c].lineCell == null) free.Add($"{r}_{c}");
+            var unstarted = Board.placedLines.Where(l => !l.EndCell1.isEndConnected).Select(l => l.lineIndex);
+            return $"cells {string.Join(" ", free)} uncovered, lines {string.Join(" ", unstarted)} not started; lines {Describe(Lines())}";
         }
 
         private List<List<CellPos>> Lines() => Board.placedLines.Select(l => l.lineSegments.Select(e => e.cellPos).ToList()).ToList();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
 
@@ -40,7 +41,7 @@ public class CellLevelTests
     {
         using var w = new WidgetHost();
         foreach (var pair in counts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            UserData.Instance.Level[int.Parse(pair.Split(':')[0])] = int.Parse(pair.Split(':')[1]);
+            UserData.Instance.Level[int.Parse(pair.Split(':')[0], CultureInfo.InvariantCulture)] = int.Parse(pair.Split(':')[1], CultureInfo.InvariantCulture);
         w.T.Frame();
 
         Assert.Equal(open, string.Join(" ", w.S.BundleCards.Where(c => c.IsUnlock()).Select(c => c._rowcow)));

@@ -227,6 +227,9 @@ public sealed class LineRules
             if (!removedAny) continue;
             if (segments.Count < 3)
             {
+                // Nothing drawn is left: a line that ran from its other end goes back to its start,
+                // or it could never be started again (its other end starts nothing).
+                PutStartFirst(line);
                 line.EndCell1.isEndConnected = false;
                 line.EndCell2.isEndConnected = false;
             }
@@ -271,10 +274,19 @@ public sealed class LineRules
     }
 
     /// <summary>Complete when every line was started and every playable cell is covered; where a line ends does not matter.</summary>
-    public bool IsComplete()
+    public bool IsComplete() => AllStarted() && AllCovered();
+
+    /// <summary>Every line was drawn from its start.</summary>
+    public bool AllStarted()
     {
         for (var l = 0; l < _lines.Count; l++)
             if (!_lines[l].EndCell1.isEndConnected) return false;
+        return true;
+    }
+
+    /// <summary>Every playable cell is covered by a line.</summary>
+    public bool AllCovered()
+    {
         for (var r = 0; r < _kinds.Count; r++)
         {
             var row = _kinds[r];
@@ -306,6 +318,12 @@ public sealed class LineRules
         line.lineSegments.Add(new LineCell(path[0].row, path[0].col, lineIndex) { isEnd = true });
         line.lineSegments.Add(new LineCell(path[^1].row, path[^1].col, lineIndex));
         return line;
+    }
+
+    /// <summary>Turns a line with nothing drawn so that its start cell comes first.</summary>
+    public static void PutStartFirst(PlacedLine line)
+    {
+        if (line.lineSegments.Count == 2 && !line.EndCell1.isEnd && line.EndCell2.isEnd) line.Reverse();
     }
 
     /// <summary>A line's last drawn cell, or its start when nothing is drawn.</summary>

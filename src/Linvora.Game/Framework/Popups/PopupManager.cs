@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 
 namespace Linvora.Game.Framework;
@@ -27,7 +28,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         var popup = GetPopupById(id);
         if (popup == null)
         {
-            Debug.LogError(string.Format("[PopupController] Popup with id {0} does not exist", id));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[PopupController] Popup with id {0} does not exist", id));
             return;
         }
         if (!popup.Show(inData, popupClosed)) return;

@@ -32,7 +32,7 @@ public sealed class UserData
     {
         var levels = new JsonObject();
         foreach (var (level, value) in Level) levels[level.ToString(CultureInfo.InvariantCulture)] = value;
-        return new JsonObject { ["Level"] = levels, ["Hint"] = Hint.Value }.ToJsonString();
+        return new JsonObject { [nameof(Level)] = levels, [nameof(Hint)] = Hint.Value }.ToJsonString();
     }
 
     /// <summary>A record from its text; what the text lacks, or holds in another shape, keeps its initial value.</summary>

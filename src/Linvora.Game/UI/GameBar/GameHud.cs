@@ -7,6 +7,7 @@ namespace Linvora.Game.UI;
 public sealed record GameHud(
     TextCurrentLevel StageLabel,
     TextFillPercent FillLabel,
+    TextLinesStarted LinesLabel,
     ButtonBackLobby Home,
     ButtonResetLevel Reset,
     Button Undo,

@@ -5,12 +5,13 @@ using Linvora.Game.UI.Sharing;
 namespace Linvora.Game.UI;
 
 /// <summary>
-/// The play screen's overlay, see-through where the board is drawn: the stage label, the free-hint button and the fill
-/// label under the top bar, and the home, reset, undo, share and hint buttons along the bottom.
+/// The play screen's overlay, see-through where the board is drawn: the stage label, the free-hint button, the fill
+/// label and the lines label under the top bar, and the home, reset, undo, share and hint buttons along the bottom.
 /// </summary>
 public static class GameHudBuilder
 {
     public const float LabelsHeight = 120f;
+    public const float LinesHeight = 44f;
     public const float ToolbarHeight = 168f;
     public const float FillPillWidth = 240f;
     public const float FreeHintWidth = 290f;
@@ -31,6 +32,11 @@ public static class GameHudBuilder
         kit.Card(pill, c.Surface, 52f);
         var fillText = kit.Label(pill, "Percent", TextFillPercent.Format(0), kit.Fonts.Heading, c.Accent, TextAnchor.MiddleCenter, bold: true);
         var fill = fillText.gameObject.AddComponent<TextFillPercent>();
+        // Under the fill: the lines started, which the stage needs as much as a full board.
+        var linesBand = RectLayout.Node(screen, "Lines").TopBand(labelsTop + LabelsHeight, LinesHeight, m.Margin);
+        var linesBox = RectLayout.Node(linesBand, "Box").Pin(RectLayout.Right, Vector2.Zero, new Vector2(FillPillWidth, LinesHeight));
+        var linesText = kit.Label(linesBox, "LinesStarted", TextLinesStarted.Format(0, 0), kit.Fonts.Caption, c.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+        var lines = linesText.gameObject.AddComponent<TextLinesStarted>();
         var freeHintRect = RectLayout.Node(labels, "FreeHint").Pin(RectLayout.Right, new Vector2(-(FillPillWidth + m.Gap), 0f), new Vector2(FreeHintWidth, 104f));
         var freeHint = RewardAdButtonHintBuilder.Build(kit, freeHintRect);
 
@@ -44,7 +50,7 @@ public static class GameHudBuilder
         var hint = HintButton(kit, toolbar);
         hint.gameObject.AddComponent<HintRefusalToast>().freeHint = freeHint;
 
-        return new GameHud(stage, fill, home, reset, undo, share, hint, freeHint, labelsTop + LabelsHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
+        return new GameHud(stage, fill, lines, home, reset, undo, share, hint, freeHint, labelsTop + LabelsHeight + LinesHeight + m.Gap, m.Margin + m.Gap + ToolbarHeight + m.Gap);
     }
 
     /// <summary>The hint button on its own, a bulb with the count on a badge, for any parent and place.</summary>

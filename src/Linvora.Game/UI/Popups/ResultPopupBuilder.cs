@@ -25,7 +25,7 @@ public static class ResultPopupBuilder
         var f = kit.Fonts;
         var m = kit.Metrics;
         var (popup, card) = PopupFrame.Build<Result>(kit, root, CardHeight);
-        popup._sprites = kit.Art.Cheers;
+        popup.spriteSource = () => kit.Art.Cheers;
 
         var cheerArea = RectLayout.Node(card, "Cheer").TopBand(40f, 230f, m.Padding);
         var cheer = RectLayout.Node(cheerArea, "Picture").Pin(RectLayout.Center, Vector2.Zero, new Vector2(600f, 160f));
@@ -115,13 +115,13 @@ public static class ResultPopupBuilder
 
     private static CanvasGroup Group(RectTransform rt) => rt.gameObject.AddComponent<CanvasGroup>();
 
-    private static Tween Pop(Transform t, float from, float duration, float delay)
+    private static ValueTween<Vector3> Pop(Transform t, float from, float duration, float delay)
     {
         t.localScale = new Vector3(from, from, 1f);
         return t.TweenScale(new Vector3(1f, 1f, 1f), duration).SetEase(Ease.OutBack).SetDelay(delay);
     }
 
-    private static Tween Fade(CanvasGroup group, float duration, float delay)
+    private static ValueTween<float> Fade(CanvasGroup group, float duration, float delay)
     {
         group.alpha = 0f;
         return Tweens.To(() => group.alpha, a => group.alpha = a, 1f, duration, group).SetDelay(delay);

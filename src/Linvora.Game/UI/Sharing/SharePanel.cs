@@ -130,7 +130,7 @@ public sealed class SharePanel : Behaviour, ISharePresenter
     private static RectTransform Box(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rt = new RectTransform();
-        new GameObject(rt, name, parent);
+        _ = new GameObject(rt, name, parent);
         rt.anchorMin = anchorMin;
         rt.anchorMax = anchorMax;
         rt.pivot = pivot ?? new Vector2(0.5f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Game.Board;
 using static Linvora.Game.Board.GameGrid;
 
@@ -53,7 +54,7 @@ public class LineRulesTests
     }
 
     private static List<CellPos> Path(string cells) =>
-        cells.Split(' ').Select(p => p.Split(',')).Select(p => new CellPos(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        cells.Split(' ').Select(p => p.Split(',')).Select(p => new CellPos(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
 
     [Theory]
     [InlineData(new[] { "...", "...", "..." }, "2,1", "0,0 1,0 1,1 2,1 2,2")] // longer axis first, a tie to the horizontal

@@ -19,7 +19,7 @@ public class DiContainerTests
         [Inject] public Palette? Colours { get; private set; }
         [Inject(Id = ZenId.Palette)] internal Palette? Rows = null;
         [Inject(Optional = true)] public Uri? NotBound = new("http://kept.invalid/");
-        public Palette? NotMarked = null;
+        public Palette? NotMarked;
     }
 
     private sealed class NeedsMissing

@@ -32,7 +32,7 @@ public class WebRequestTests
                 break;
             case "/echo":
                 using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
-                    await Reply(context, 200, $"{request.HttpMethod} {request.ContentType} {await reader.ReadToEndAsync()}");
+                    await Reply(context, 200, $"{request.HttpMethod} {request.ContentType} {await reader.ReadToEndAsync(stopping)}");
                 break;
             case "/slow":
                 await Task.Delay(TimeSpan.FromSeconds(30), stopping);

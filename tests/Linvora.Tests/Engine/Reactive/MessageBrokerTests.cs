@@ -5,7 +5,7 @@ namespace Linvora.Tests.Engine.Reactive;
 
 public class MessageBrokerTests
 {
-    private record Ping(int N);
+    private sealed record Ping(int N);
     private class Animal;
     private sealed class Cat : Animal;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Tests.Engine.Rendering;
@@ -132,7 +133,7 @@ public class RecyclingListTests
         t.Drag(new Vector2(400, 900), new Vector2(400, 860), new Vector2(400, 760));
         // The release frame already glides past the 140 units dragged.
         var afterDrag = list.scrollPosition;
-        Assert.True(afterDrag > 140, afterDrag.ToString());
+        Assert.True(afterDrag > 140, afterDrag.ToString(CultureInfo.InvariantCulture));
         t.Frame();
         Assert.True(list.scrollPosition > afterDrag);
         t.Frame(100);

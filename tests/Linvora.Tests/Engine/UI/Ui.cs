@@ -19,7 +19,7 @@ internal static class Ui
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2? pivot = null)
     {
         var rt = new RectTransform();
-        new GameObject(rt, name, parent);
+        _ = new GameObject(rt, name, parent);
         rt.anchorMin = anchorMin;
         rt.anchorMax = anchorMax;
         rt.pivot = pivot ?? new Vector2(0.5f);

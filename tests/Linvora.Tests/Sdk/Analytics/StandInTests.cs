@@ -1,3 +1,4 @@
+using System.Globalization;
 using Linvora.Engine;
 using Linvora.Sdk.Analytics;
 using Linvora.Tests.TestSupport;
@@ -25,6 +26,30 @@ public class StandInTests
         Assert.DoesNotContain(key, AllText(t.Host));
         Assert.DoesNotContain(log.Lines.Select(l => l.Text), m => m.Contains(key));
         Assert.Contains(log.Lines.Select(l => l.Text), m => m.Contains("af_test"));
+    }
+
+    [Theory]
+    [InlineData("th-TH")] // a Buddhist-era calendar: the year would read 2569
+    [InlineData("fi-FI")] // dots between hours, minutes and seconds, a decimal comma
+    public void What_the_game_writes_for_machines_to_read_is_the_same_in_every_culture(string culture)
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            using var t = new TestHost();
+            FirebaseAnalytics.LogEvent("stamped");
+            PlayerPrefs.SetFloat("volume", 0.25f);
+            PlayerPrefs.Save();
+
+            var call = Assert.Single(Calls(t.Host, FirebaseFile, "logEvent"));
+            Assert.Equal("2026-12-01T12:00:00.000Z", call.GetProperty("time").GetString());
+            Assert.Equal(0.25f, new PlayerPrefsStore(t.Host.Prefs.FilePath).GetFloat("volume"));
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = before;
+        }
     }
 
     [Fact]
@@ -111,7 +136,7 @@ public class StandInTests
         var settings = AnalyticsSettings.Load(json, null);
         Assert.Equal(DependencyStatus.Available, settings.FirebaseDependencyStatus);
         Assert.Equal("", settings.AppsFlyerDevKey);
-        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[Analytics]"));
+        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[Analytics]", StringComparison.Ordinal));
     }
 
     [Fact]

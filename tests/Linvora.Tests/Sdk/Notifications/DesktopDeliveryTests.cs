@@ -91,14 +91,14 @@ public class DesktopDeliveryTests
 
         t.Clock.Now = Morning.AddDays(3);
         var giveUp = DateTime.UtcNow.AddSeconds(10);
-        while (!log.Lines.Select(l => l.Text).Any(m => m.StartsWith("[LocalNotifications]")) && DateTime.UtcNow < giveUp)
+        while (!log.Lines.Select(l => l.Text).Any(m => m.StartsWith("[LocalNotifications]", StringComparison.Ordinal)) && DateTime.UtcNow < giveUp)
         {
             t.Frame();
             Thread.Sleep(5);
         }
         t.Advance(5);
 
-        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[LocalNotifications] No desktop notifications"));
+        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[LocalNotifications] No desktop notifications", StringComparison.Ordinal));
         Assert.Equal(4, local.PendingNotifications.Count);
         Assert.Empty(local.ShownNotifications);
     }

@@ -68,7 +68,7 @@ public class PendingStoreTests
         File.WriteAllText(PendingPath(t), "[{\"id\": oops");
         using var local = new LocalNotificationsManager(t.Host, new DBusDesktopNotifier(null));
         Assert.Empty(local.PendingNotifications);
-        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[LocalNotifications] Ignoring unreadable"));
+        Assert.Single(log.Lines.Select(l => l.Text), m => m.StartsWith("[LocalNotifications] Ignoring unreadable", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class SharePanelTests
         ShareSheet.ShareFile(file, null, "text");
         Assert.Equal("text", panel._message!.text);
         Assert.False(panel._picture!.gameObject.activeSelf);
-        Assert.Single(log.Lines, l => l.Text.StartsWith("[SharePanel] Cannot show the picture"));
+        Assert.Single(log.Lines, l => l.Text.StartsWith("[SharePanel] Cannot show the picture", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public class SharingButtonsTests
         t.Frame(3);
 
         Assert.Empty(presenter.Requests);
-        Assert.Single(log.Lines, l => l.Level == Debug.Level.Error && l.Text.StartsWith("[ButtonShareResult] Cannot write the screenshot"));
+        Assert.Single(log.Lines, l => l.Level == Debug.Level.Error && l.Text.StartsWith("[ButtonShareResult] Cannot write the screenshot", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -197,6 +197,6 @@ public class SharingButtonsTests
         using var t = new TestHost();
         using var log = new ThreadLog();
         ShareSheet.ShareText("x");
-        Assert.Contains(log.Lines.Select(l => l.Text), m => m.StartsWith("[ShareSheet] No share panel"));
+        Assert.Contains(log.Lines.Select(l => l.Text), m => m.StartsWith("[ShareSheet] No share panel", StringComparison.Ordinal));
     }
 }
