@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Linvora.Desktop.Raylib;
+using Linvora.Desktop.Shell;
 using Linvora.Engine;
 
 namespace Linvora.Desktop;
@@ -25,6 +26,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly RaylibAudioBackend _audio;
     private readonly RaylibRenderBackend _renderer;
     private readonly FrameWaiter _waiter;
+    private readonly ScreenSaverInhibitor _screenSaver;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastStep;
     private TimeSpan _frameStart;
@@ -37,6 +39,7 @@ internal sealed class WindowLoop : IDisposable
         _renderer = renderer;
         _waiter = new FrameWaiter(X11Wakeup.ForThisProcess());
         host.ActionPosted += _waiter.Wake;
+        _screenSaver = ScreenSaverInhibitor.ForSession(host.ProductName);
     }
 
     /// <summary>Frames stepped so far.</summary>
@@ -59,6 +62,7 @@ internal sealed class WindowLoop : IDisposable
         _host.Step(Frames == 0 ? FirstStep : _frameStart - _lastStep);
         _lastStep = _frameStart;
         _audio.Update();
+        _screenSaver.Follow(_host.KeepScreenOn);
         Frames++;
     }
 
@@ -95,6 +99,7 @@ internal sealed class WindowLoop : IDisposable
 
     public void Dispose()
     {
+        _screenSaver.Dispose(); // the screen may sleep again once the game is gone
         _host.ActionPosted -= _waiter.Wake;
         _waiter.Dispose();
     }

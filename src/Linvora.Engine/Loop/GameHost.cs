@@ -101,6 +101,9 @@ public sealed class GameHost : IDisposable
     public string Identifier { get; }
     public string Platform { get; }
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the desktop should be asked not to blank the screen now (someone is playing); the window follows it.</summary>
+    public bool KeepScreenOn { get; set; }
     public bool VSync { get; set; } = true;
 
     /// <summary>The injection container; set by the composition root before the scene is built.</summary>

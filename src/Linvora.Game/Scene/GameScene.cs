@@ -184,6 +184,7 @@ public sealed class GameScene
         Game.gameGrid = Board;
         Zen.game = Game;
         new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>().gameGrid = Board;
+        new GameObject("ScreenAwake").AddComponent<ScreenAwake>().screens = Screens;
 
         LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
         Option.lineColours = LineColours;
