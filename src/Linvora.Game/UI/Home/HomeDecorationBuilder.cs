@@ -22,8 +22,8 @@ public static class HomeDecorationBuilder
         Glow(kit, root, RectLayout.BottomLeft, new Vector2(-200f, -120f), 900f, Pick(5) with { a = 0.12f });
 
         // Lines peek in from the sides beside the logo, clear of the list, the buttons and the banner.
-        Motif(kit, root, RectLayout.TopLeft, new Vector2(-MotifStep * 1.5f, -(kit.Metrics.BarHeight + 20f)), Pick(0), [new(0, 0), new(1, 0), new(1, 1), new(2, 1)]);
-        Motif(kit, root, RectLayout.TopRight, new Vector2(MotifStep * 1.5f, -(kit.Metrics.BarHeight + 60f)), Pick(1), [new(0, 2), new(0, 1), new(1, 1), new(2, 1)]);
+        Motif(kit, root, RectLayout.TopLeft, new Vector2(-MotifStep, -(kit.Metrics.BarHeight + 20f)), Pick(0), [new(0, 0), new(1, 0), new(1, 1), new(2, 1)]);
+        Motif(kit, root, RectLayout.TopRight, new Vector2(MotifStep, -(kit.Metrics.BarHeight + 60f)), Pick(1), [new(0, 2), new(0, 1), new(1, 1), new(2, 1)]);
 
         return root.gameObject.AddComponent<ScreenShowHome>();
     }
