@@ -79,6 +79,7 @@ public static class Program
         {
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
+            if (!StageChecks.FolderExists(maps, io.Error)) return 1;
             var problems = StageChecks.ValidateAll(maps);
             foreach (var problem in problems)
                 io.Output.WriteLine(problem);
@@ -97,7 +98,7 @@ public static class Program
         {
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
-            return StageStats.Print(maps, io.Output, io.Error);
+            return StageChecks.FolderExists(maps, io.Error) ? StageStats.Print(maps, io.Output, io.Error) : 1;
         });
         return command;
     }
@@ -106,11 +107,13 @@ public static class Program
     {
         var files = new Argument<string[]>("FILE") { Description = "stage files", Arity = ArgumentArity.OneOrMore };
         var cap = new Option<int>("--cap") { Description = "stop counting at this many solutions", DefaultValueFactory = _ => StageSolver.DefaultSolutionCap };
-        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap };
+        var paths = new Option<bool>("--paths") { Description = "also print the first covering found, one line per path" };
+        var threads = new Option<int>("--threads") { Description = "stages solved at once (default: every core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap, paths, threads };
         command.SetAction(parse =>
         {
             var io = parse.InvocationConfiguration;
-            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output);
+            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output, parse.GetValue(paths), parse.GetValue(threads));
         });
         return command;
     }

@@ -151,6 +151,24 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void Solve_reports_every_stage_and_fails_when_one_cannot_be_completed()
+    {
+        string open = Path.Combine(temp, "open.txt"), walled = Path.Combine(temp, "walled.txt");
+        File.WriteAllText(open, "1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,0]],\"line_coords\":[[0,0,0,1,1,1,1,0]]}");
+        File.WriteAllText(walled, "1\n{\"rows\":1,\"cols\":4,\"cells\":[[0,0,1,0]],\"line_coords\":[[0,0,0,1]]}");
+
+        Assert.Equal(1, Run("solve", open, walled, Path.Combine(temp, "none.txt"), "--paths"));
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.StartsWith($"{open}: solvable, 2 solutions, ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(", score 0.40, ", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^  line 0: 0,0 (0,1 1,1 1,0|1,0 1,1 0,1)$", lines[1]);
+        Assert.StartsWith($"{walled}: no solution, 0 solutions, ", lines[2], StringComparison.Ordinal);
+        Assert.StartsWith($"{Path.Combine(temp, "none.txt")}: not solved: ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("Solved 1 of 3 stages in ", lines[4], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Validate_passes_the_shipped_stages()
     {
         Assert.Equal(0, Run("validate", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));
@@ -205,6 +223,38 @@ public sealed class CommandTests : IDisposable
         {
             var scores = line[7..10].Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(scores.Order(), scores);
+        }
+    }
+
+    [Theory]
+    [InlineData("validate")]
+    [InlineData("stats")]
+    public void A_maps_folder_that_does_not_exist_is_named_and_fails(string command)
+    {
+        string missing = Path.Combine(temp, "nowhere");
+
+        Assert.Equal(1, Run(command, missing));
+
+        Assert.Equal($"{missing}: no such folder", error.ToString().Trim());
+        Assert.DoesNotContain("Checked", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("1\n{\"rows\":1,\"rows\":1}", "Duplicate property 'rows'")]
+    [InlineData("1\n{\"rows\":1,\"cols\":1,\"cells\":[[0]],\"line_coords\":[[0,0,0,0,0,0]],\"cells\":[[0]]}", "Duplicate property 'cells'")]
+    public void A_malformed_stage_file_is_one_problem_line_for_validate_and_stats(string text, string problem)
+    {
+        string file = StageLayout.StagePath(temp, 1, 1);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+
+        Assert.Equal(1, Run("validate", temp));
+        Assert.Equal(1, Run("stats", temp));
+
+        foreach (var report in new[] { output.ToString(), error.ToString() })
+        {
+            var line = Assert.Single(report.Split('\n'), l => l.StartsWith("level1/1.txt: ", StringComparison.Ordinal));
+            Assert.Contains(problem, line);
         }
     }
 }
