@@ -46,7 +46,8 @@ internal static class DesktopRunner
 
     private static int RunBare(DesktopOptions options, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Open();
+        if (display.Problem is { } problem)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
@@ -56,7 +57,8 @@ internal static class DesktopRunner
 
     private static int RunGame(DesktopOptions options, AppPaths paths, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Open();
+        if (display.Problem is { } problem)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
