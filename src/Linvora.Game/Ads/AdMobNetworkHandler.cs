@@ -18,7 +18,8 @@ public sealed class AdMobNetworkHandler : AdNetworkHandler
     private InterstitialAd? interstitialAd;
     private RewardBasedVideoAd? rewardBasedVideo;
     private bool showBannerAd;
-    private float bannerHeight;
+    // Measures the configured banner size before any banner is requested; never loaded, never shown.
+    private BannerView? sizeProbe;
 
     public AdMobNetworkHandler(MobileAdsSettings settings, LocalAdNetwork network)
     {
@@ -191,18 +192,9 @@ public sealed class AdMobNetworkHandler : AdNetworkHandler
 
     protected override float DoGetBannerHeightInPixels()
     {
-        if (bannerHeight != 0) return bannerHeight;
-        if (bannerView != null)
-        {
-            bannerHeight = bannerView.GetHeightInPixels();
-        }
-        else
-        {
-            var probe = new BannerView(Config.BannerPlacementId, SdkSize(Config.BannerSizeSetting), AdPosition.Bottom, network);
-            bannerHeight = probe.GetHeightInPixels();
-            probe.Destroy();
-        }
-        return bannerHeight;
+        // Measured afresh each time: a resized window gives the banner another height.
+        var view = bannerView ?? (sizeProbe ??= new BannerView(Config.BannerPlacementId, SdkSize(Config.BannerSizeSetting), AdPosition.Bottom, network));
+        return view.GetHeightInPixels();
     }
 
     protected override MobileAdsSettings.BannerPosition DoGetBannerPosition() => Config.BannerPosition;

@@ -109,7 +109,7 @@ public sealed partial class GameGrid
             else unfinished.Add(line);
         }
         var from = unfinished.Count > 0 ? unfinished : finished;
-        return from.Count > 0 ? from[Random.Shared.Next(from.Count)] : null;
+        return from.Count > 0 ? from[random.Next(from.Count)] : null;
     }
 
     /// <summary>

@@ -34,6 +34,8 @@ public sealed partial class GameGrid
             if (stored.Count > 0 && line.EndCell1.cellPos != stored[0]) line.Reverse();
             for (var j = 1; j <= stored.Count - 2; j++) line.InsertLineSegment(j, new LineCell(stored[j].row, stored[j].col, i));
             var count = line.lineSegments.Count;
+            // An empty line is taken up at its start again, the one cell a press starts it from.
+            if (count == 2) LineRules.PutStartFirst(line);
             line.EndCell1.isEndConnected = count > 2;
             line.EndCell2.isEndConnected = count > 2 && AreCellsAdjacent(line.lineSegments[count - 2].cellPos, line.EndCell2.cellPos);
         }

@@ -160,7 +160,7 @@ public sealed partial class GameGrid
         setHint.Clear();
         hintTips.Clear();
         lastHint = null;
-        colorSeed = Random.Shared.Next(int.MinValue, int.MaxValue);
+        colorSeed = random.Next(int.MinValue, int.MaxValue);
         colors = _colorses.Length > 0 ? _colorses.GetRandom(colorSeed) : new Colors();
         var paths = levelData.LinePositions!;
         blockCount = paths.Count > 0 ? paths[0].Count : 0;

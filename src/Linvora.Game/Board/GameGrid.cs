@@ -38,6 +38,9 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
 
     /// <summary>Per hinted line, its last revealed cell: the one fixed cell where that line can be taken up again.</summary>
     internal readonly Dictionary<int, CellPos> hintTips = new();
+
+    // The stage's colour pair and the line a hint goes to; a test may seed it to replay a game.
+    internal Random random = Random.Shared;
     [Inject] private Colors[] _colorses = [];
     internal Colors colors = new();
 

@@ -18,7 +18,7 @@ public sealed class AdScreen : Behaviour, IAdPresenter
 
     private static readonly Color BannerColor = new(0.12f, 0.14f, 0.2f, 1f);
 
-    private readonly Dictionary<int, GameObject> banners = new();
+    private readonly Dictionary<int, (BannerPlacement Placement, RectTransform Strip)> banners = new();
     private readonly Queue<(FullScreenAd Ad, Action<bool> Finish)> waiting = new();
     private LocalAdNetwork? network;
     private GameHost? host;
@@ -40,9 +40,14 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         return screen;
     }
 
+    /// <summary>The screen as it is now on the main thread (a resize may not have reached this frame's update yet), as of the last frame elsewhere.</summary>
     public AdScreenMetrics Metrics
     {
-        get { lock (metricsGate) return metrics; }
+        get
+        {
+            if (host is { IsMainThread: true }) MeasureScreen();
+            lock (metricsGate) return metrics;
+        }
     }
 
     /// <summary>True while a full-window ad covers the game.</summary>
@@ -51,19 +56,23 @@ public sealed class AdScreen : Behaviour, IAdPresenter
     /// <summary>The full-window ad on screen, or null.</summary>
     internal AdScreenPanel? Open => open;
 
-    internal IReadOnlyCollection<GameObject> BannerStrips => banners.Values;
+    internal IEnumerable<GameObject> BannerStrips => banners.Values.Select(b => b.Strip.gameObject);
 
     protected override void OnCreate()
     {
         host = gameObject.scene.Host;
         MeasureScreen();
+        host.Screen.Changed += OnScreenChanged;
     }
 
     public void ShowBanner(BannerPlacement banner) => OnMain(() =>
     {
         if (IsDestroyed) return;
         RemoveBanner(banner.BannerId);
-        banners[banner.BannerId] = BuildBanner(banner);
+        var strip = BuildBanner(banner);
+        banners[banner.BannerId] = (banner, strip);
+        // The screen may have changed while the banner was on its way.
+        FitBanner(banner, strip);
     });
 
     public void HideBanner(int bannerId) => OnMain(() => RemoveBanner(bannerId));
@@ -80,6 +89,7 @@ public sealed class AdScreen : Behaviour, IAdPresenter
 
     protected override void OnDestroy()
     {
+        host?.Screen.Changed -= OnScreenChanged;
         if (network?.Presenter == this) network.Presenter = null;
         open?.Abandon();
         open = null;
@@ -106,7 +116,7 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         });
     }
 
-    private GameObject BuildBanner(BannerPlacement banner)
+    private RectTransform BuildBanner(BannerPlacement banner)
     {
         var rt = new RectTransform();
         var go = new GameObject(rt, "Banner " + banner.BannerId, transform);
@@ -123,12 +133,29 @@ public sealed class AdScreen : Behaviour, IAdPresenter
         label.fontSize = Math.Max(10f, banner.HeightPixels * 0.4f);
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
-        return go;
+        return rt;
+    }
+
+    /// <summary>Sizes a strip for the screen as it is now; a banner with no size of its own keeps its pixels.</summary>
+    private void FitBanner(BannerPlacement banner, RectTransform strip)
+    {
+        if (banner.Size == null) return;
+        var (width, height) = banner.Size.InPixels(Metrics);
+        strip.sizeDelta = new Vector2(width, height);
+        var label = strip.GetComponentInChildren<Text>();
+        if (label != null) label.fontSize = Math.Max(10f, height * 0.4f);
+    }
+
+    private void OnScreenChanged(ScreenInfo _)
+    {
+        if (IsDestroyed) return;
+        MeasureScreen();
+        foreach (var (placement, strip) in banners.Values) FitBanner(placement, strip);
     }
 
     private void RemoveBanner(int bannerId)
     {
-        if (banners.Remove(bannerId, out var strip)) GameObject.Destroy(strip);
+        if (banners.Remove(bannerId, out var banner)) GameObject.Destroy(banner.Strip.gameObject);
     }
 
     // Canvas space has y up: (0, 0) is the bottom-left corner.

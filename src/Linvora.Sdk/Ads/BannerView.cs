@@ -91,7 +91,7 @@ public sealed class BannerView
         if (show)
         {
             var (width, height) = Size.InPixels(network.Metrics);
-            network.ShowBanner(new BannerPlacement(Id, AdUnitId, width, height, Position));
+            network.ShowBanner(new BannerPlacement(Id, AdUnitId, width, height, Position, Size));
         }
         else
         {

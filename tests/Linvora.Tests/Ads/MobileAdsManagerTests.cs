@@ -208,15 +208,16 @@ public class MobileAdsManagerTests
     }
 
     [Fact]
-    public void The_banner_height_is_measured_once()
+    public void The_banner_height_follows_the_screen()
     {
         using var scene = new AdsScene(AdsScene.MakeSettings(interstitial: None, reward: None));
         scene.Presenter.Metrics = new AdScreenMetrics(1080, 1920, 2f);
         scene.StartManager();
 
         Assert.Equal(100f, scene.Manager.GetBannerHeightInPixels());
+        // The window was resized: the screens make room for the banner as it is now.
         scene.Presenter.Metrics = new AdScreenMetrics(1080, 1920, 3f);
-        Assert.Equal(100f, scene.Manager.GetBannerHeightInPixels());
+        Assert.Equal(150f, scene.Manager.GetBannerHeightInPixels());
         Assert.Equal(MobileAdsSettings.BannerPosition.Bottom, scene.Manager.GetBannerPosition());
     }
 

@@ -228,6 +228,28 @@ public class DrawingTests
         Assert.Equal(GameGrid.FillPercentOf(7 + 6, f.Grid.totalBlankCells), f.Fills[^1]);
     }
 
+    [Fact]
+    public void A_line_running_from_its_other_end_that_loses_every_drawn_cell_starts_from_its_start_again()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(3, 10), "0,2 2,2", "1,0 1,9");
+        f.Draw("1,0 1,1 1,2 1,3 1,4 1,5 1,6 1,7 1,8");
+        f.Draw("0,2 1,2 2,2");
+        Assert.Equal(new CellPos(1, 9), f.Line(1).EndCell1.cellPos);
+
+        // Crossed at its first drawn cell, line 1 loses everything.
+        f.Press(0, 2);
+        f.MoveTo(0, 8);
+        f.MoveTo(2, 8);
+        f.Release();
+        Assert.Equal("1_0 1_9", f.Entries(1));
+
+        // Its start cell takes it up again, and the line counts as started once drawn.
+        f.Draw("1,0 1,1");
+        Assert.Equal("1_1", f.Drawn(1));
+        Assert.True(f.Line(1).EndCell1.isEndConnected);
+    }
+
     [Theory]
     [InlineData("2,0 2,1|2,0 2,1 2,2", 1)]
     [InlineData("2,0 2,1|0,0 0,1|2,0 2,1 2,2", 3)]

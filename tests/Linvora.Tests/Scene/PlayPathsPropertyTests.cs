@@ -30,6 +30,8 @@ public class PlayPathsPropertyTests
         for (var seed = 0; seed < Sequences; seed++)
         {
             var rng = new Random(seed);
+            // The board's own choices (colours, the line a hint goes to) follow the seed too, so a failure replays.
+            scene.Board.random = new Random(seed);
             // Any level but the first: its first stages run the tutorial, and its progress paces interstitials.
             var level = rng.Next(2, 26);
             var index = rng.Next(0, 100);
@@ -128,7 +130,7 @@ public class PlayPathsPropertyTests
                     foreach (var cell in route.Skip(1)) DragTo(cell);
                     Release();
                 }
-                Assert.True(Board.CheckLevelComplete(), $"{where}: the solution drawn does not complete the stage");
+                Assert.True(Board.CheckLevelComplete(), $"{where}: the solution drawn does not complete the stage: {Uncovered()}");
                 t.Advance(1.0);
             }
             Assert.Equal(1, completions);
@@ -306,6 +308,17 @@ public class PlayPathsPropertyTests
         private void Tap(Component target)
         {
             t.Tap(StagePointer.Centre(target));
+        }
+
+        private string Uncovered()
+        {
+            var kinds = scene.Game.ActiveLevelData!.GridCells!;
+            var free = new List<string>();
+            for (var r = 0; r < kinds.Count; r++)
+                for (var c = 0; c < kinds[r].Count; c++)
+                    if (kinds[r][c] == 0 && Board.grid[r][c].lineCell == null) free.Add($"{r}_{c}");
+            var unstarted = Board.placedLines.Where(l => !l.EndCell1.isEndConnected).Select(l => l.lineIndex);
+            return $"cells {string.Join(" ", free)} uncovered, lines {string.Join(" ", unstarted)} not started; lines {Describe(Lines())}";
         }
 
         private List<List<CellPos>> Lines() => Board.placedLines.Select(l => l.lineSegments.Select(e => e.cellPos).ToList()).ToList();

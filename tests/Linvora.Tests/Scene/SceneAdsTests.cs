@@ -21,6 +21,39 @@ public class SceneAdsTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_banner_strip_and_the_screens_room_for_it_follow_a_resize(bool whileLoading)
+    {
+        using var t = new TestHost();
+        var ads = MobileAdsSettings.Instance;
+        ads.localAdNetwork = ads.localAdNetwork with { loadLatencySeconds = whileLoading ? 0.3 : 0, fillRate = 1 };
+        var scene = TestScene.Build(t);
+        var network = scene.Ads.adNetwork!;
+        t.Frame();
+        var (width, height) = whileLoading ? (1080, 1920) : (360, 640);
+        if (whileLoading) t.Host.Screen.Set(width, height, 96);
+        Settle(t, network);
+        Assert.True(scene.Ads.IsInitialized);
+        if (!whileLoading)
+        {
+            Assert.Single(scene.AdScreen.BannerStrips);
+            t.Host.Screen.Set(width, height, 96);
+        }
+        t.Frame();
+
+        var strip = ((RectTransform)Assert.Single(scene.AdScreen.BannerStrips).transform).screenRect;
+        Assert.Equal(new RectF(0, height - strip.height, width, strip.height), strip);
+        Assert.Equal(AdSize.SmartBanner.InPixels(new AdScreenMetrics(width, height, width / 360f)).Height, (int)strip.height);
+        foreach (var screen in scene.Screens.screens.Where(s => s.adjustForBannerAd))
+        {
+            var room = ((RectTransform)screen.transform).screenRect;
+            Assert.True(room.yMax <= strip.y + 0.5f, $"screen {screen.id} reaches down to {room.yMax}, the banner starts at {strip.y}");
+            Assert.True(room.yMax >= strip.y - 0.5f, $"screen {screen.id} stops at {room.yMax}, short of the banner at {strip.y}");
+        }
+    }
+
     [Fact]
     public void After_two_completions_past_stage_11_the_next_start_waits_behind_the_drawn_interstitial_until_it_is_closed()
     {

@@ -227,6 +227,9 @@ public sealed class LineRules
             if (!removedAny) continue;
             if (segments.Count < 3)
             {
+                // Nothing drawn is left: a line that ran from its other end goes back to its start,
+                // or it could never be started again (its other end starts nothing).
+                PutStartFirst(line);
                 line.EndCell1.isEndConnected = false;
                 line.EndCell2.isEndConnected = false;
             }
@@ -315,6 +318,12 @@ public sealed class LineRules
         line.lineSegments.Add(new LineCell(path[0].row, path[0].col, lineIndex) { isEnd = true });
         line.lineSegments.Add(new LineCell(path[^1].row, path[^1].col, lineIndex));
         return line;
+    }
+
+    /// <summary>Turns a line with nothing drawn so that its start cell comes first.</summary>
+    public static void PutStartFirst(PlacedLine line)
+    {
+        if (line.lineSegments.Count == 2 && !line.EndCell1.isEnd && line.EndCell2.isEnd) line.Reverse();
     }
 
     /// <summary>A line's last drawn cell, or its start when nothing is drawn.</summary>

@@ -222,7 +222,7 @@ public class LocalAdNetworkTests
         Assert.Empty(presenter.Banners);
 
         banner.Show();
-        Assert.Equal([new BannerPlacement(banner.Id, "unit-banner", 640, 100, AdPosition.Bottom)], presenter.Banners);
+        Assert.Equal([new BannerPlacement(banner.Id, "unit-banner", 640, 100, AdPosition.Bottom, banner.Size)], presenter.Banners);
         Assert.Equal(100f, banner.GetHeightInPixels());
 
         banner.Hide();
