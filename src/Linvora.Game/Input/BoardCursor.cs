@@ -67,7 +67,7 @@ public sealed class BoardCursor : Behaviour
         // Alt with a direction is the back chord, not a step.
         var step = KeyBindings.AnyHeld(keys.Alt) ? null : _directions.Read(Time.unscaledDeltaTime);
         if (step is { } s) Move(s.Row, s.Col);
-        if (KeyBindings.AnyDown(keys.Press))
+        if (keys.PressDown())
         {
             if (_pressed) Release();
             else Press();

@@ -13,14 +13,16 @@ public sealed class FocusFrame : Behaviour
     private readonly List<Image> _inner = new();
     private RectTransform _rect = null!;
     private Canvas? _canvas;
+    private float _margin;
 
-    /// <summary>Builds a hidden frame on the overlay; strokes are in canvas units.</summary>
-    public static FocusFrame Build(RectTransform overlay, string name, Color dark, Color light, float stroke)
+    /// <summary>Builds a hidden frame on the overlay; the stroke and the margin round the rectangle are in canvas units.</summary>
+    public static FocusFrame Build(RectTransform overlay, string name, Color dark, Color light, float stroke, float margin = 0f)
     {
         var rt = RectLayout.Node(overlay, name).Pin(RectLayout.Center, Vector2.Zero, new Vector2(100f));
         var frame = rt.gameObject.AddComponent<FocusFrame>();
         frame._rect = rt;
         frame._canvas = overlay.GetComponentInParent<Canvas>();
+        frame._margin = margin;
         // Every dark stroke first, so no dark corner covers a light one.
         foreach (var (min, max) in Sides) Bar(rt, min, max, stroke * 3f, dark);
         foreach (var (min, max) in Sides) frame._inner.Add(Bar(rt, min, max, stroke, light));
@@ -46,7 +48,7 @@ public sealed class FocusFrame : Behaviour
         var scale = _canvas is { } c && c.scaleFactor > 0f ? c.scaleFactor : 1f;
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         _rect.position = new Vector3(screenRect.x + screenRect.width / 2f, screenRect.y + screenRect.height / 2f, 0f);
-        _rect.sizeDelta = new Vector2(screenRect.width, screenRect.height) / scale;
+        _rect.sizeDelta = new Vector2(screenRect.width, screenRect.height) / scale + new Vector2(_margin * 2f);
     }
 
     public void Hide()

@@ -67,7 +67,7 @@ public sealed class FocusRing : Behaviour
             GoBack();
             return;
         }
-        if (_focus != null && KeyBindings.AnyDown(keys.Press))
+        if (_focus != null && keys.PressDown())
         {
             Activate(_focus);
             return;

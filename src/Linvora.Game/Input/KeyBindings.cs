@@ -43,6 +43,9 @@ public sealed record KeyBindings
         return false;
     }
 
+    /// <summary>The press key, but not with Alt held: Alt+Enter belongs to the window (fullscreen).</summary>
+    public bool PressDown() => AnyDown(Press) && !AnyHeld(Alt);
+
     /// <summary>Back, alone or as the alt chord (which must not also read as a plain direction).</summary>
     public bool BackDown() => AnyDown(Back) || (AnyHeld(Alt) && AnyDown(AltBack));
 }

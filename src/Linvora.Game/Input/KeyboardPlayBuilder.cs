@@ -7,8 +7,9 @@ namespace Linvora.Game.KeyboardPlay;
 /// <summary>Puts keyboard play into a scene: the board cursor under the popups, the focus ring over everything.</summary>
 public static class KeyboardPlayBuilder
 {
-    private const float CursorStroke = 5f;
-    private const float RingStroke = 4f;
+    private const float CursorStroke = 6f;
+    private const float RingStroke = 6f;
+    private const float RingMargin = 10f;
 
     /// <param name="boardOverlay">Where the cursor is drawn: over the board, under the popups.</param>
     /// <param name="ringOverlay">Where the focus ring is drawn: over every layer that can take the focus.</param>
@@ -18,7 +19,7 @@ public static class KeyboardPlayBuilder
         var c = kit.Colors;
         var ring = new GameObject("FocusRing").AddComponent<FocusRing>();
         ring.keys = keys;
-        ring.frame = FocusFrame.Build(ringOverlay, "FocusFrame", c.Background, c.Highlight, RingStroke);
+        ring.frame = FocusFrame.Build(ringOverlay, "FocusFrame", c.Background, c.Highlight, RingStroke, RingMargin);
         ring.overlays = overlays.ToList();
         ring.screenExtras = screenExtras.ToList();
         ring.boardScreenId = boardScreenId;

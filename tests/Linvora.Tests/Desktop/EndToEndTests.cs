@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Linvora.Engine;
 using Linvora.Game.Board;
 using Linvora.Game.Composition;
 using Linvora.Game.UI;
 using Linvora.Tests.Composition;
+using Linvora.Tests.Input;
 using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Desktop;
@@ -53,6 +55,71 @@ public class EndToEndTests
 
         Assert.True(game.WaitForLine("[PopupController] Showing popup level_complete", Wait), game.Log);
     }
+
+    [SkippableFact]
+    public void From_home_to_a_completed_first_stage_with_keys_alone()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb or xdotool is not installed");
+        // The same scene, headless at the window's size, says how many Tabs reach level 1's row and which keys solve the stage.
+        int tabs;
+        List<KeyCode> solve;
+        using (var t = new TestHost())
+        {
+            var scene = TestScene.Build(t);
+            t.Advance(1.0);
+            var row = scene.LevelList.gameObject.GetComponentsInChildren<LevelCell>().Single(c => c._level == 1 && c.gameObject.activeInHierarchy)._btn;
+            tabs = 0;
+            while (scene.Focus.Focused != row.gameObject && tabs < 20)
+            {
+                SceneKeys.Key(t, KeyCode.Tab);
+                tabs++;
+            }
+            Assert.Same(row.gameObject, scene.Focus.Focused);
+            SceneKeys.Key(t, KeyCode.Return);
+            t.Advance(1.0);
+            Assert.Equal(0, scene.Game.ActiveLevelData!.LevelIndex);
+            solve = SceneKeys.Solution(scene.Game.ActiveLevelData.LinePositions!.Select(l => (IReadOnlyList<CellPos>)l).ToList(), scene.Cursor.Cell);
+        }
+
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+        File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), TestScene.AnsweredConsentSave);
+        using var x = XvfbDisplay.Start();
+        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960", "--verbose");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);
+        var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
+        // No window manager here: the keyboard goes where the focus is put.
+        x.XDo("windowfocus", "--sync", window);
+        Thread.Sleep(500);
+
+        for (var i = 0; i < tabs; i++) Press(x, "Tab");
+        Press(x, "Return");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen game", Wait), game.Log);
+        Thread.Sleep(800); // the cells fly in
+
+        foreach (var key in solve) Press(x, XKey(key));
+
+        Assert.True(game.WaitForLine("[PopupController] Showing popup level_complete", Wait), game.Log);
+    }
+
+    /// <summary>A key held a few frames, as a person presses it; a press and release within one frame would be missed.</summary>
+    private static void Press(XvfbDisplay x, string key)
+    {
+        x.XDo("keydown", key);
+        Thread.Sleep(50);
+        x.XDo("keyup", key);
+        Thread.Sleep(60);
+    }
+
+    private static string XKey(KeyCode key) => key switch
+    {
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.Space => "space",
+        _ => throw new ArgumentException("no X key for " + key),
+    };
 
     /// <summary>Presses at the first point, moves through the others a few frames apart, releases at the last.</summary>
     private static void Drag(XvfbDisplay x, string window, List<Vector2> points)

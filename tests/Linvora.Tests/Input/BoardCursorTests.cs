@@ -64,10 +64,16 @@ public class BoardCursorTests
     }
 
     [Fact]
-    public void An_empty_cell_takes_no_press()
+    public void An_empty_cell_takes_no_press_and_alt_enter_is_no_press_at_all()
     {
         using var k = new KeyboardBoard();
         k.Board.Setup(StageText.Open(2, 3), "0,0 0,1 0,2");
+        // Alt+Enter is the window's (fullscreen).
+        k.Board.T.Input.PressKey(Linvora.Engine.KeyCode.LeftAlt);
+        k.Keys("E");
+        k.Board.T.Input.ReleaseKey(Linvora.Engine.KeyCode.LeftAlt);
+        Assert.False(k.Cursor.IsPressed);
+
         k.Keys("D P R");
 
         Assert.False(k.Cursor.IsPressed);

@@ -62,7 +62,7 @@ public class FocusRingTests
         var ring = ((RectTransform)scene.Focus.frame.transform).screenRect;
         var gear = ((RectTransform)scene.Focus.Focused!.transform).screenRect;
         Assert.Equal(gear.x + gear.width / 2f, ring.x + ring.width / 2f, 1f);
-        Assert.Equal(gear.width, ring.width, 1f);
+        Assert.InRange(ring.width, gear.width + 1f, gear.width * 1.5f);
 
         Key(t, KeyCode.LeftShift, KeyCode.Tab);
         Assert.Equal("Bundles", scene.Focus.Focused!.name);
