@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
-    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && !Bare && !StartupProbe;
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && !Bare && !StartupProbe;
 
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
@@ -38,6 +38,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Render every screen, popup and sample stage into this folder as PNGs and stop.</summary>
+    public string? LookBook { get; init; }
 
     /// <summary>Print every log line on the terminal too, not only in the log file.</summary>
     public bool Verbose { get; init; }
@@ -76,6 +79,7 @@ internal sealed record DesktopOptions
             Level = bench ? FrameBench.DefaultLevel : parsed.GetValue(o.Level),
             Stage = bench ? FrameBench.DefaultStage : parsed.GetValue(o.Stage),
             BenchFrames = parsed.GetValue(o.BenchFrames),
+            LookBook = parsed.GetValue(o.LookBook),
             Verbose = parsed.GetValue(o.Verbose),
             InstallDesktopEntry = parsed.GetValue(o.Install),
             UninstallDesktopEntry = parsed.GetValue(o.Uninstall),
@@ -110,6 +114,11 @@ internal sealed record DesktopOptions
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
             1, int.MaxValue);
+        public readonly Option<string?> LookBook = new("--lookbook")
+        {
+            HelpName = "DIR",
+            Description = "Write a picture of every screen, popup and sample stage, in both line-colour looks, into DIR and exit; at 360x640, 540x960 and 1080x1920, or only at --size when given. The display must hold the largest size.",
+        };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line on the terminal as well as in the log file." };
 
         public readonly Option<bool> Install = new("--install-desktop-entry") { Description = "Add Linvora and its icon to the desktop's menu, then exit." };
@@ -131,8 +140,13 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, Verbose, Install, Uninstall, Export, Bare, Probe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
+            LookBook.Validators.Add(result =>
+            {
+                if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+                    result.AddError("--lookbook needs a folder; got an empty name.");
+            });
             command.Validators.Add(result =>
             {
                 if ((result.GetResult(Level) == null) != (result.GetResult(Stage) == null))

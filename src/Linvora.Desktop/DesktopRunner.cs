@@ -22,6 +22,13 @@ internal static class DesktopRunner
     public static int Run(DesktopOptions options, StartupClock startup)
     {
         if (options.Bare) return RunBare(options, startup);
+        if (options.LookBook != null && options.DataDir == null)
+        {
+            // The look book plays a first run and must not touch the player's own save.
+            var scratch = Directory.CreateTempSubdirectory("linvora-lookbook-");
+            try { return Run(options with { DataDir = scratch.FullName }, startup); }
+            finally { scratch.Delete(recursive: true); }
+        }
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)
@@ -93,7 +100,7 @@ internal static class DesktopRunner
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
         windowState?.Restore(window);
         startup.Mark("window");
-        if (window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
+        if (options.LookBook == null && window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
         using var fonts = new RaylibFontSet(fontPath);
         using var renderer = new RaylibRenderBackend(window, fonts);
         using var host = building.Join();
@@ -103,6 +110,8 @@ internal static class DesktopRunner
         window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
+        if (options.LookBook is { } book)
+            return LookBook.LookBook.Run(host, window, audio, game, book, options.SizeGiven ? [screen] : LookBook.LookBook.Sizes);
         RunFrames(options, window, host, audio, startup);
         windowState?.Remember(window);
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;

@@ -60,6 +60,14 @@ internal sealed class RaylibWindow : IDisposable, IDesktopWindow
 
     public bool CloseRequested => _endRequested || WindowShouldClose();
 
+    /// <summary>Asks for a new size in screen units; the framebuffer follows once the window system has answered.</summary>
+    public void Resize(WindowSize size)
+    {
+        var target = ToWindowCoordinates(size);
+        SetWindowSize(target.Width, target.Height);
+        SetWindowPosition(0, 0);
+    }
+
     /// <summary>
     /// Shrinks a window that is larger than its monitor to the monitor's size (never below the
     /// minimum); returns the new size in screen units, or null when it already fits.

@@ -17,8 +17,13 @@ public static class DesktopProcess
     /// <summary>Under its own Xvfb server when xvfb-run exists, else on the current display.</summary>
     public static Result RunWindowed(params string[] args) => RunProgramWindowed([Dotnet(), DllPath()], args);
 
+    /// <summary>As <see cref="RunWindowed(string[])"/>, for a run that takes longer than a few frames.</summary>
+    public static Result RunWindowed(TimeSpan timeout, params string[] args) => RunProgramWindowed([Dotnet(), DllPath()], args, timeout);
+
     /// <summary>Another build of the game (a published folder's program), the same way.</summary>
-    public static Result RunProgramWindowed(string[] program, params string[] args)
+    public static Result RunProgramWindowed(string[] program, params string[] args) => RunProgramWindowed(program, args, Timeout);
+
+    private static Result RunProgramWindowed(string[] program, string[] args, TimeSpan timeout)
     {
         if (XvfbRun is { } xvfb)
         {
@@ -30,14 +35,14 @@ public static class DesktopProcess
             {
                 var prefix = new List<string> { "-a", "-n", Random.Shared.Next(200, 20000).ToString(CultureInfo.InvariantCulture), "-f", auth, "-s", "-screen 0 1280x1024x24" };
                 prefix.AddRange(program);
-                return Run(xvfb, [.. prefix, .. args], _ => { });
+                return Run(xvfb, [.. prefix, .. args], _ => { }, timeout);
             }
             finally
             {
                 File.Delete(auth);
             }
         }
-        return Run(program[0], [.. program[1..], .. args], _ => { });
+        return Run(program[0], [.. program[1..], .. args], _ => { }, timeout);
     }
 
     /// <summary>Any command, without a window (waits at most the same time).</summary>
@@ -51,8 +56,9 @@ public static class DesktopProcess
             env.Remove("WAYLAND_DISPLAY");
         });
 
-    private static Result Run(string file, IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    private static Result Run(string file, IEnumerable<string> args, Action<IDictionary<string, string?>> environment, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -64,10 +70,10 @@ public static class DesktopProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within {Timeout.TotalSeconds} s");
+            throw new TimeoutException($"{file} did not finish within {limit.TotalSeconds} s");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
