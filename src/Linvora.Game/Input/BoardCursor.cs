@@ -30,11 +30,21 @@ public sealed class BoardCursor : Behaviour
     private DirectionKeys? _directions;
     private List<List<GameGrid.Cell>>? _stage;
     private CellPos _cell = new(0, 0);
+    // The cell one down and one right of the cursor's, which gives the cell's size on screen.
+    private CellPos _diagonal = new(1, 1);
     private bool _pressed;
     private bool _shown;
 
     /// <summary>The cell the cursor is on.</summary>
-    public CellPos Cell => _cell;
+    public CellPos Cell
+    {
+        get => _cell;
+        private set
+        {
+            _cell = value;
+            _diagonal = new CellPos(value.row + 1, value.col + 1);
+        }
+    }
 
     /// <summary>True while the keyboard holds a press on the board.</summary>
     public bool IsPressed => _pressed;
@@ -83,7 +93,7 @@ public sealed class BoardCursor : Behaviour
             return;
         }
         var centre = gameGrid.GetCellScreenPoint(_cell);
-        var next = gameGrid.GetCellScreenPoint(new CellPos(_cell.row + 1, _cell.col + 1));
+        var next = gameGrid.GetCellScreenPoint(_diagonal);
         var w = MathF.Abs(next.X - centre.X);
         var h = MathF.Abs(next.Y - centre.Y);
         frame.Light = _pressed ? pressedColor : idleColor;
@@ -108,7 +118,7 @@ public sealed class BoardCursor : Behaviour
         _stage = gameGrid.grid;
         _pressed = false;
         _directions?.Reset();
-        _cell = gameGrid.placedLines.Count > 0 ? gameGrid.placedLines[0].EndCell1.cellPos : new CellPos(0, 0);
+        Cell = gameGrid.placedLines.Count > 0 ? gameGrid.placedLines[0].EndCell1.cellPos : new CellPos(0, 0);
     }
 
     private void Move(int rows, int cols)
@@ -118,7 +128,7 @@ public sealed class BoardCursor : Behaviour
         if (target.row < 0 || target.row >= grid.Count || target.col < 0 || target.col >= grid[0].Count) return;
         if (!_pressed)
         {
-            _cell = target;
+            Cell = target;
             return;
         }
         // A drag can only enter a cell the pointer can hit: never a block or a blank cell.
@@ -126,7 +136,7 @@ public sealed class BoardCursor : Behaviour
         if (!gameGrid.GetCellPos(point, out var hit) || hit != target) return;
         gameGrid.OnDrag(point);
         // The cursor follows only when the line's head is now there; a refused step leaves it on the head.
-        if (gameGrid.ActivePlacedLine is { lineSegments: { Count: >= 2 } entries } && entries[^2].cellPos == target) _cell = target;
+        if (gameGrid.ActivePlacedLine is { lineSegments: { Count: >= 2 } entries } && entries[^2].cellPos == target) Cell = target;
     }
 
     private void Press()

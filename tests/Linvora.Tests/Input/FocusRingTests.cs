@@ -230,6 +230,8 @@ public class FocusRingTests
     [Theory]
     [InlineData("freegift")]
     [InlineData("consent")]
+    [InlineData("bonushint")]
+    [InlineData("allclear")]
     public void A_popup_keeps_the_focus_among_its_own_buttons(string popupId)
     {
         using var t = new TestHost();

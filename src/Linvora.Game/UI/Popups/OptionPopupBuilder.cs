@@ -14,7 +14,7 @@ public static class OptionPopupBuilder
     public const float CardHeight = 1230f;
 
     /// <summary>The extra room at the card's foot for the line of keys.</summary>
-    public const float KeyHelpHeight = 120f;
+    public const float KeyHelpHeight = 150f;
 
     /// <summary>The privacy note, its link to <paramref name="privacyUrl"/>.</summary>
     public static string PrivacyNote(string privacyUrl, Color linkColor) =>
@@ -60,7 +60,7 @@ public static class OptionPopupBuilder
 
         if (keyHelp != null)
         {
-            var help = kit.Label(card, "KeyHelp", keyHelp, f.Caption * 0.8f, c.TextMuted);
+            var help = kit.Label(card, "KeyHelp", keyHelp, f.Caption * 0.85f, c.TextMuted);
             help.rectTransform!.TopBand(CardHeight - 30f, KeyHelpHeight, m.Padding);
         }
 
