@@ -16,6 +16,14 @@ internal static class BareWindow
         EndDrawing();
         startup.Mark("first frame");
         Console.WriteLine($"{Bench.StartupBench.FirstFrameLine}: {startup.Summary()}");
+        if (!options.MemoryProbe) return 0;
+        for (var frame = 1; frame < Bench.MemoryProbe.RestFrames && !window.CloseRequested; frame++)
+        {
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            EndDrawing();
+        }
+        Console.WriteLine(Bench.MemoryProbe.Report());
         return 0;
     }
 }

@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
-    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && !Bare && !StartupProbe;
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && !Bare && !StartupProbe && !MemoryProbe;
 
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
@@ -58,6 +58,9 @@ internal sealed record DesktopOptions
     /// <summary>Print a line once the first frame is presented and stop (the start-up benchmark's child).</summary>
     public bool StartupProbe { get; init; }
 
+    /// <summary>Rest a few seconds, print the resident memory and stop (the benchmark's memory child).</summary>
+    public bool MemoryProbe { get; init; }
+
     /// <summary>
     /// Parses the command line. A result with errors is refused (one line each); one with an
     /// action of its own (help) is invoked; otherwise <see cref="From"/> gives the options.
@@ -86,6 +89,7 @@ internal sealed record DesktopOptions
             ExportDesktopEntry = parsed.GetValue(o.Export),
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
+            MemoryProbe = parsed.GetValue(o.MemoryProbe),
         };
     }
 
@@ -128,6 +132,7 @@ internal sealed record DesktopOptions
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
+        public readonly Option<bool> MemoryProbe = new(Bench.MemoryProbe.Option) { Hidden = true };
 
         public static RootCommand Command => Instance.command;
 
@@ -140,7 +145,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             LookBook.Validators.Add(result =>
             {

@@ -88,6 +88,7 @@ internal static class DesktopRunner
             Input = new RaylibInputSource(),
             Audio = audio,
             Paths = paths,
+            Startup = GameStartupRoutines.Process,
             ScreenWidth = screen.Width,
             ScreenHeight = screen.Height,
             Clipboard = new RaylibClipboard(),
@@ -145,7 +146,8 @@ internal static class DesktopRunner
         var last = TimeSpan.Zero;
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
-        for (var frame = 1; frame != options.Frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
+        var frames = options.MemoryProbe ? MemoryProbe.RestFrames : options.Frames;
+        for (var frame = 1; frame != frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
         {
             window.Update(host);
             var now = clock.Elapsed;
@@ -161,6 +163,7 @@ internal static class DesktopRunner
             }
             audio.Start();
         }
+        if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
     }
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>

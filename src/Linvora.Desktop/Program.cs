@@ -10,6 +10,19 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupClock();
+        args = Bench.BenchDataFolder.Isolate(args, out var benchFolder);
+        try
+        {
+            return Run(args, startup);
+        }
+        finally
+        {
+            benchFolder?.Delete(recursive: true);
+        }
+    }
+
+    private static int Run(string[] args, StartupClock startup)
+    {
         JitProfile.Start(args);
         var parsed = DesktopOptions.Parse(args);
         var errors = DesktopOptions.Errors(parsed);

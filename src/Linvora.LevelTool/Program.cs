@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Linvora.Game.Generator;
+using Linvora.LevelTool.Building;
+using Linvora.LevelTool.Solving;
 
 namespace Linvora.LevelTool;
 
@@ -16,6 +18,7 @@ public static class Program
             BuildLevelsCommand(interactive),
             ValidateCommand(),
             StatsCommand(),
+            SolveCommand(),
         };
         return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
@@ -45,7 +48,8 @@ public static class Program
     {
         var outDir = new Option<string?>("--out") { Description = "folder to write into (default: the repository's resources/Maps)" };
         var planFile = new Option<string?>("--plan") { Description = "the plan (default: plan.json in the repository's resources/Maps)" };
-        var command = new Command("build-levels", "Writes every shipped stage by the plan, and the manifest.") { outDir, planFile };
+        var threads = new Option<int>("--threads") { Description = "worker threads (default: every core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var command = new Command("build-levels", "Writes every shipped stage by the plan, and the manifest.") { outDir, planFile, threads };
         command.SetAction(parse =>
         {
             var io = parse.InvocationConfiguration;
@@ -62,7 +66,7 @@ public static class Program
                 return 1;
             }
 
-            return new StageBuilder(plan, io.Output, io.Error, interactive).Build(parse.GetValue(outDir) ?? maps);
+            return new StageBuilder(plan, io.Output, io.Error, interactive, parse.GetValue(threads)).Build(parse.GetValue(outDir) ?? maps);
         });
         return command;
     }
@@ -94,6 +98,19 @@ public static class Program
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
             return StageStats.Print(maps, io.Output, io.Error);
+        });
+        return command;
+    }
+
+    private static Command SolveCommand()
+    {
+        var files = new Argument<string[]>("FILE") { Description = "stage files", Arity = ArgumentArity.OneOrMore };
+        var cap = new Option<int>("--cap") { Description = "stop counting at this many solutions", DefaultValueFactory = _ => StageSolver.DefaultSolutionCap };
+        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap };
+        command.SetAction(parse =>
+        {
+            var io = parse.InvocationConfiguration;
+            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output);
         });
         return command;
     }

@@ -1,6 +1,9 @@
 namespace Linvora.LevelTool;
 
-/// <summary>Reads and checks every stage file the game would load from a maps folder.</summary>
+/// <summary>
+/// Reads and checks every stage file the game would load from a maps folder; the stages that
+/// pass are then checked with the solver (can be completed, rising scores).
+/// </summary>
 internal static class StageChecks
 {
     /// <summary>One line per problem, each naming its stage file.</summary>
@@ -13,6 +16,7 @@ internal static class StageChecks
             return problems;
         }
 
+        var playable = new List<Solving.DifficultyChecks.Stage>();
         for (int level = 1; level <= StageLayout.Levels; level++)
         {
             for (int stage = 1; stage <= StageLayout.StagesPerLevel; stage++)
@@ -24,11 +28,15 @@ internal static class StageChecks
                     continue;
                 }
 
-                foreach (var p in StageValidator.Check(file))
+                var found = StageValidator.Check(file);
+                foreach (var p in found)
                     problems.Add($"{name}: {p}");
+                if (found.Count == 0)
+                    playable.Add(new(level, stage, file));
             }
         }
 
+        problems.AddRange(Solving.DifficultyChecks.Check(playable));
         return problems;
     }
 

@@ -11,16 +11,24 @@ namespace Linvora.Desktop.Bench;
 
 /// <summary>
 /// The floor a frame of the game is measured against: a bare raylib loop that draws the same
-/// tiles, each as its own mesh with its own draw call, and does nothing else.
+/// tiles and does nothing else. The honest floor is the least work that draws them: all of them
+/// as one static mesh, one draw call. The other floor draws each tile with a call of its own.
 /// </summary>
 internal static class FloorLoop
 {
     /// <summary>The engine's world is left-handed, raylib's right-handed: mirror z on both sides of each matrix.</summary>
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    public static unsafe FrameStats Run(WorldView view, IReadOnlyList<DrawCommand> tiles, int frames)
+    /// <summary>Every tile in one static mesh, drawn with one call.</summary>
+    public static FrameStats RunOneMesh(WorldView view, IReadOnlyList<DrawCommand> tiles, int frames)
     {
-        var material = LoadMaterialDefault();
+        var merged = UploadMerged(tiles);
+        return Run("floor", view, [merged], [Matrix4x4.Identity], frames);
+    }
+
+    /// <summary>Each tile its own mesh and its own draw call.</summary>
+    public static FrameStats RunCallPerTile(WorldView view, IReadOnlyList<DrawCommand> tiles, int frames)
+    {
         var meshes = new GpuMesh[tiles.Count];
         var matrices = new Matrix4x4[tiles.Count];
         for (var i = 0; i < tiles.Count; i++)
@@ -28,6 +36,12 @@ internal static class FloorLoop
             meshes[i] = Upload(tiles[i].Mesh!, tiles[i].Color);
             matrices[i] = Matrix4x4.Transpose(MirrorZ * tiles[i].Matrix * MirrorZ); // raylib takes column vectors
         }
+        return Run("floor/tile", view, meshes, matrices, frames);
+    }
+
+    private static FrameStats Run(string name, WorldView view, GpuMesh[] meshes, Matrix4x4[] matrices, int frames)
+    {
+        var material = LoadMaterialDefault();
         var eye = new Vector3(view.Position.X, view.Position.Y, -view.Position.Z);
         var camera = new Camera3D
         {
@@ -39,7 +53,7 @@ internal static class FloorLoop
         };
         var background = new Color(view.Background.r, view.Background.g, view.Background.b, view.Background.a);
 
-        var stats = new FrameStats("floor", frames);
+        var stats = new FrameStats(name, frames);
         stats.Begin();
         for (var f = 0; f < frames && !WindowShouldClose(); f++)
         {
@@ -61,6 +75,34 @@ internal static class FloorLoop
         foreach (var mesh in meshes) UnloadMesh(mesh);
         UnloadMaterial(material);
         return stats;
+    }
+
+    private static unsafe GpuMesh UploadMerged(IReadOnlyList<DrawCommand> tiles)
+    {
+        var vertexCount = tiles.Sum(t => t.Mesh!.vertexCount);
+        var indexCount = tiles.Sum(t => t.Mesh!.triangles.Length);
+        var mesh = new GpuMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var vertices = (Vector3*)mesh.Vertices;
+        var colors = (Color32*)mesh.Colors;
+        int v0 = 0, i0 = 0;
+        foreach (var tile in tiles)
+        {
+            var source = tile.Mesh!;
+            for (var v = 0; v < source.vertexCount; v++)
+            {
+                var p = Vector3.Transform(source.vertices[v], tile.Matrix);
+                vertices[v0 + v] = new Vector3(p.X, p.Y, -p.Z);
+                colors[v0 + v] = (v < source.colors32.Length ? source.colors32[v] : Color32.White) * tile.Color;
+            }
+            for (var t = 0; t < source.triangles.Length; t++) mesh.Indices[i0 + t] = (ushort)(v0 + source.triangles[t]);
+            v0 += source.vertexCount;
+            i0 += source.triangles.Length;
+        }
+        UploadMesh(ref mesh, dynamic: false);
+        return mesh;
     }
 
     private static unsafe GpuMesh Upload(EngineMesh source, Color32 tint)

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Linvora.Game.UI;
 using Linvora.Game.Framework;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Linvora.Desktop.Raylib;
 using Linvora.Engine;
@@ -23,7 +23,7 @@ internal sealed class FrameBench
     public const int DefaultStage = 1;
 
     private const int SettleFrames = 180; // the stage opens and its tiles fly in
-    private const int IdleFrames = 300;
+    private const int SampledFrames = 600;
     private const int GeneratedStages = 100;
     private const string TileMeshName = "GridCellTile";
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(1 / 60.0);
@@ -73,46 +73,52 @@ internal sealed class FrameBench
 
         var drag = new ScriptedDrag(ScriptedDrag.AlmostSolving(Solution(scene)));
         host.InputSource = drag;
-        var idle = bench.Measure("game idle", IdleFrames);
+        // As long as the drag, so both medians rest on as many frames.
+        var idle = bench.Measure("game idle", frames);
+        var restingMemory = Environment.WorkingSet;
         drag.Playing = true;
         // Shows the script really draws: the fill climbs close to 100 % every round.
         var peakFill = 0;
         using var fills = host.Messages.Receive<FillPercent>().Subscribe(f => peakFill = Math.Max(peakFill, f.Percent));
-        using var sampler = new AllocationSampler();
-        sampler.Start();
         var dragged = bench.Measure("game drag", frames);
-        sampler.Stop();
-        // The next 11x11 stage is made while this one is dragged, as in the bundles mode.
-        var making = GenerationFrames.Run(scene.Zen.Endless(11), bench.Frame, GeneratedStages);
+        // Which types the drag allocates, in a pass of its own: the sampler allocates too.
+        string top;
+        using (var sampler = new AllocationSampler())
+        {
+            sampler.Start();
+            bench.Measure("sampled", Math.Min(frames, SampledFrames));
+            sampler.Stop();
+            top = sampler.Top(6);
+        }
 
         var list = renderer.LastList;
         var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
-        var floor = FloorLoop.Run(list.View, tiles, frames);
+        var floor = FloorLoop.RunOneMesh(list.View, tiles, frames);
+        var floorPerTile = FloorLoop.RunCallPerTile(list.View, tiles, frames);
 
         Console.WriteLine($"bench: level {level.Level} stage {level.LevelIndex + 1} ({level.GridRows}x{level.GridCols}, {tiles.Count} tiles) at {window.PixelWidth}x{window.PixelHeight} px; " +
             $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames, peak fill {peakFill} %");
         Console.WriteLine($"  {idle}");
         Console.WriteLine($"  {dragged}");
-        Console.WriteLine($"  {floor}");
-        Console.WriteLine($"  allocated most during the drag (sampled, all threads): {sampler.Top(6)}");
-        Console.WriteLine($"  game drag / floor (median): {dragged.Median / floor.Median:F2}");
-        Console.WriteLine($"  {making}");
+        Console.WriteLine($"  {floor}   (the tiles as one static mesh, one call)");
+        Console.WriteLine($"  {floorPerTile}   (a call per tile)");
+        Console.WriteLine($"  allocated most during the drag (sampled, all threads): {top}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  game/floor (medians): drag {dragged.Median / floor.Median:F2}, idle {idle.Median / floor.Median:F2}; against a call per tile: drag {dragged.Median / floorPerTile.Median:F2}"));
         Console.WriteLine($"  this run: {startup.Summary()}");
 
-        var data = Directory.CreateTempSubdirectory("linvora-bench-");
-        try
-        {
-            var size = $"{options.Size.Width}x{options.Size.Height}";
-            var result = StartupBench.Run(
-                ["--size", size, "--data-dir", data.FullName, "--level", level.Level.ToString(CultureInfo.InvariantCulture), "--stage", (level.LevelIndex + 1).ToString(CultureInfo.InvariantCulture)],
-                ["--size", size]);
-            if (result == null) return 1;
-            Console.WriteLine($"  {result}");
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        var size = $"{options.Size.Width}x{options.Size.Height}";
+        var result = StartupBench.Run(
+            ["--size", size, "--level", level.Level.ToString(CultureInfo.InvariantCulture), "--stage", (level.LevelIndex + 1).ToString(CultureInfo.InvariantCulture)],
+            ["--size", size]);
+        if (result == null) return 1;
+        Console.WriteLine($"  {result}");
+        var memory = MemoryProbe.Run(size);
+        if (memory != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  resident memory at rest: 11x11 stage {Mb(restingMemory)} MB (this process, after the idle phase); {memory}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: drag/floor {dragged.Median / floor.Median:F2}, idle/floor {idle.Median / floor.Median:F2}, start-up cold {result.Cold.Ratio:F2}, warm {result.Warm.Ratio:F2}"));
         return 0;
     }
 
@@ -129,6 +135,8 @@ internal sealed class FrameBench
         stats.End();
         return stats;
     }
+
+    private static long Mb(long bytes) => bytes / (1024 * 1024);
 
     /// <summary>One frame; returns its work time, the swap left out.</summary>
     private TimeSpan Frame()

@@ -4,7 +4,7 @@ namespace Linvora.Desktop.Bench;
 
 /// <summary>
 /// One phase of a benchmark: the work time of each frame (without the swap and any frame-rate
-/// wait), the bytes the main thread allocated and the gen-0 collections while it ran.
+/// wait), the bytes the whole process allocated (every thread) and the gen-0 collections while it ran.
 /// </summary>
 internal sealed class FrameStats(string name, int capacity)
 {
@@ -23,7 +23,7 @@ internal sealed class FrameStats(string name, int capacity)
     public void Begin()
     {
         _gen0AtStart = GC.CollectionCount(0);
-        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     /// <summary>A frame's work, and the whole frame with the swap (where the GPU, or here the software rasteriser, catches up).</summary>
@@ -36,7 +36,7 @@ internal sealed class FrameStats(string name, int capacity)
 
     public void End()
     {
-        _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtEnd = GC.GetTotalAllocatedBytes(precise: true);
         _gen0AtEnd = GC.CollectionCount(0);
     }
 

@@ -13,6 +13,10 @@ namespace Linvora.Desktop.Raylib;
 /// keeps its slot from frame to frame; only what changed is rewritten and uploaded (positions
 /// when the geometry or matrix changed, colours when the colour version changed).
 /// Positions are stored mirrored in z: the engine's world is left-handed, raylib's right-handed.
+/// Triangles that cannot be seen are left out of the index list: those that face away from the
+/// camera (all three vertex normals pointing away, as a resting tile's back) and those seen
+/// edge-on (no area on screen, as a resting tile's rim). The list is rebuilt only when that
+/// changes, which is while something turns.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -32,13 +36,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int IndexCount;
     }
 
+    // Whether each triangle of each slot can be seen; indexed by the slot's FirstIndex / 3 onwards.
+    private bool[] _visible = [];
+    private bool _indicesDirty;
+    private int _drawnIndexCount;
+
     private readonly List<Slot> _slots = new();
     private GpuMesh _gpu;
     private bool _allocated;
     private int _vertexCapacity;
     private int _indexCapacity;
     private int _vertexCount;
-    private int _indexCount;
     private Range _dirtyPositions, _dirtyColors, _dirtyIndices;
 
     private struct Range
@@ -60,6 +68,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _dirtyPositions.Reset();
         _dirtyColors.Reset();
         _dirtyIndices.Reset();
+        if (_visible.Length < indices / 3) Array.Resize(ref _visible, Math.Max(indices / 3, _visible.Length * 2));
 
         var slot = 0;
         var firstVertex = 0;
@@ -78,7 +87,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni };
                 WritePositions(ref fresh, command.Matrix);
                 WriteColors(ref fresh, command.Color);
-                WriteIndices(ref fresh);
+                _indicesDirty = true;
                 if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
             }
             else
@@ -87,7 +96,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
                 var moved = geometryChanged || s.Matrix != command.Matrix;
                 if (moved) WritePositions(ref s, command.Matrix);
-                if (geometryChanged) WriteIndices(ref s);
+                if (geometryChanged) _indicesDirty = true;
                 // The light is baked into the colours, so a turn changes them too.
                 if (moved || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
                 _slots[slot] = s;
@@ -98,9 +107,13 @@ internal sealed unsafe class MeshBatch : IDisposable
             firstIndex += ni;
         }
 
-        if (slot < _slots.Count) _slots.RemoveRange(slot, _slots.Count - slot);
+        if (slot < _slots.Count)
+        {
+            _slots.RemoveRange(slot, _slots.Count - slot);
+            _indicesDirty = true;
+        }
         _vertexCount = firstVertex;
-        _indexCount = firstIndex;
+        if (_indicesDirty) WriteIndices();
         Upload();
         return end;
     }
@@ -131,9 +144,9 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void Draw(Material material)
     {
-        if (_indexCount == 0) return;
+        if (_drawnIndexCount == 0) return;
         var gpu = _gpu;
-        gpu.TriangleCount = _indexCount / 3;
+        gpu.TriangleCount = _drawnIndexCount / 3;
         DrawMesh(gpu, material, Matrix4x4.Identity);
     }
 
@@ -149,6 +162,38 @@ internal sealed unsafe class MeshBatch : IDisposable
         s.Matrix = matrix;
         s.GeometryVersion = s.Source.GeometryVersion;
         _dirtyPositions.Add(s.FirstVertex, s.VertexCount);
+        UpdateVisibility(s);
+    }
+
+    private void UpdateVisibility(in Slot s)
+    {
+        var triangles = s.Source.triangles;
+        var normals = s.Source.normals;
+        var positions = (Vector3*)_gpu.Vertices + s.FirstVertex;
+        var last = s.VertexCount - 1;
+        for (var t = 0; t < s.IndexCount / 3; t++)
+        {
+            int a = Math.Min((int)triangles[3 * t], last), b = Math.Min((int)triangles[3 * t + 1], last), c = Math.Min((int)triangles[3 * t + 2], last);
+            var visible = HasArea(positions[a], positions[b], positions[c]) && !FacesAway(normals, a, b, c, s.Matrix);
+            ref var flag = ref _visible[s.FirstIndex / 3 + t];
+            if (flag == visible) continue;
+            flag = visible;
+            _indicesDirty = true;
+        }
+    }
+
+    /// <summary>An orthographic view along z: a triangle with no area in x and y covers no pixel.</summary>
+    private static bool HasArea(Vector3 a, Vector3 b, Vector3 c) =>
+        MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) > 1e-7f;
+
+    /// <summary>All three normals point away from the camera (which looks along +z): the far side of a slab.</summary>
+    private static bool FacesAway(Vector3[] normals, int a, int b, int c, in Matrix4x4 matrix)
+    {
+        if (normals.Length <= Math.Max(a, Math.Max(b, c))) return false;
+        const float away = 0.01f;
+        return Vector3.TransformNormal(normals[a], matrix).Z > away
+            && Vector3.TransformNormal(normals[b], matrix).Z > away
+            && Vector3.TransformNormal(normals[c], matrix).Z > away;
     }
 
     /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
@@ -170,13 +215,24 @@ internal sealed unsafe class MeshBatch : IDisposable
         _dirtyColors.Add(s.FirstVertex, s.VertexCount);
     }
 
-    private void WriteIndices(ref Slot s)
+    /// <summary>The visible triangles of every slot, one after another.</summary>
+    private void WriteIndices()
     {
-        var source = s.Source.triangles;
-        var target = _gpu.Indices + s.FirstIndex;
-        var last = s.VertexCount - 1;
-        for (var t = 0; t < s.IndexCount; t++) target[t] = (ushort)(s.FirstVertex + Math.Min((int)source[t], last));
-        _dirtyIndices.Add(s.FirstIndex, s.IndexCount);
+        var target = _gpu.Indices;
+        var n = 0;
+        foreach (var s in _slots)
+        {
+            var source = s.Source.triangles;
+            var last = s.VertexCount - 1;
+            for (var t = 0; t < s.IndexCount / 3; t++)
+            {
+                if (!_visible[s.FirstIndex / 3 + t]) continue;
+                for (var k = 0; k < 3; k++) target[n++] = (ushort)(s.FirstVertex + Math.Min((int)source[3 * t + k], last));
+            }
+        }
+        _drawnIndexCount = n;
+        _indicesDirty = false;
+        if (n > 0) _dirtyIndices.Add(0, n);
     }
 
     private void Upload()

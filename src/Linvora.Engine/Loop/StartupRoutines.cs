@@ -3,15 +3,18 @@ using System.Reflection;
 namespace Linvora.Engine;
 
 /// <summary>
-/// The static methods marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>, found once
-/// by scanning the game's assemblies, and the record of which of them already ran.
+/// The static methods marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>, and the
+/// record of which of them already ran. The list is either given (the program names its routines
+/// once, so starting up scans nothing) or found by scanning assemblies once.
 /// </summary>
 public sealed class StartupRoutines
 {
     private static readonly Lazy<StartupRoutines> process = new(() => new StartupRoutines(GameAssemblies));
 
-    private readonly Lazy<IReadOnlyList<(MethodInfo Method, RuntimeInitializeLoadType LoadType)>> routines;
+    private readonly Lazy<IReadOnlyList<Routine>> routines;
     private readonly HashSet<MethodInfo> ran = new();
+
+    private sealed record Routine(MethodInfo Method, RuntimeInitializeLoadType LoadType, Action Run);
 
     /// <param name="assemblies">The assemblies to scan; asked once, on first use.</param>
     public StartupRoutines(Func<IEnumerable<Assembly>> assemblies)
@@ -19,7 +22,14 @@ public sealed class StartupRoutines
         routines = new(() => Scan(assemblies()));
     }
 
-    private StartupRoutines(Lazy<IReadOnlyList<(MethodInfo Method, RuntimeInitializeLoadType LoadType)>> scanned) => routines = scanned;
+    /// <summary>The routines as the program lists them, in that order; nothing is scanned.</summary>
+    public StartupRoutines(IEnumerable<(Action Routine, RuntimeInitializeLoadType LoadType)> listed)
+    {
+        var list = listed.Select(r => new Routine(r.Routine.Method, r.LoadType, r.Routine)).ToArray();
+        routines = new(() => list);
+    }
+
+    private StartupRoutines(Lazy<IReadOnlyList<Routine>> scanned) => routines = scanned;
 
     /// <summary>
     /// The same routines with nothing run yet: each test host is a run of its own, while the
@@ -33,7 +43,7 @@ public sealed class StartupRoutines
     /// </summary>
     public static StartupRoutines Process => process.Value;
 
-    /// <summary>The routines of one kind, in a fixed order (assembly, type, method name).</summary>
+    /// <summary>The routines of one kind, in a fixed order (as listed, or by assembly, type and method name).</summary>
     public IReadOnlyList<MethodInfo> Find(RuntimeInitializeLoadType loadType) =>
         routines.Value.Where(r => r.LoadType == loadType).Select(r => r.Method).ToArray();
 
@@ -44,21 +54,26 @@ public sealed class StartupRoutines
     public int Run(RuntimeInitializeLoadType loadType, GameHost host)
     {
         var count = 0;
-        foreach (var method in Find(loadType))
+        foreach (var routine in routines.Value)
         {
+            if (routine.LoadType != loadType) continue;
             lock (ran)
             {
-                if (!ran.Add(method)) continue;
+                if (!ran.Add(routine.Method)) continue;
             }
             count++;
             using var scope = host.Enter();
             try
             {
-                method.Invoke(null, null);
+                routine.Run();
             }
             catch (TargetInvocationException e)
             {
                 Debug.LogException(e.InnerException ?? e);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
             }
         }
         return count;
@@ -105,10 +120,10 @@ public sealed class StartupRoutines
         return found;
     }
 
-    private static List<(MethodInfo, RuntimeInitializeLoadType)> Scan(IEnumerable<Assembly> assemblies)
+    private static List<Routine> Scan(IEnumerable<Assembly> assemblies)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var found = new List<(MethodInfo, RuntimeInitializeLoadType)>();
+        var found = new List<Routine>();
         foreach (var assembly in assemblies.DistinctBy(a => a.FullName).OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
         {
             foreach (var type in TypesOf(assembly).OrderBy(t => t.FullName, StringComparer.Ordinal))
@@ -122,7 +137,7 @@ public sealed class StartupRoutines
                         Debug.LogWarning($"[StartupRoutines] {type.FullName}.{method.Name} is marked to run at start-up but needs arguments; it is skipped.");
                         continue;
                     }
-                    found.Add((method, mark.loadType));
+                    found.Add(new Routine(method, mark.loadType, () => method.Invoke(null, null)));
                 }
             }
         }

@@ -5,7 +5,7 @@ namespace Linvora.Game.BoardView;
 
 /// <summary>
 /// Flat shapes facing the camera (discs, rings, bars) gathered into one mesh with a colour per
-/// shape. Faces are wound both ways so no backend culls them.
+/// shape. Each triangle is listed once: the world pass draws without culling.
 /// </summary>
 internal sealed class FlatMeshBuilder
 {
@@ -78,8 +78,5 @@ internal sealed class FlatMeshBuilder
         _triangles.Add(a);
         _triangles.Add(b);
         _triangles.Add(c);
-        _triangles.Add(a);
-        _triangles.Add(c);
-        _triangles.Add(b);
     }
 }

@@ -5,8 +5,9 @@ namespace Linvora.Game.BoardView;
 
 /// <summary>
 /// Rounded square slabs built in code: a tile with a front, a back and a rim, so a half-turn flip
-/// shows a face again. Faces are wound both ways so no backend culls them. Meshes of one shape share
-/// their geometry arrays (never written after they are built); each mesh has its own colours.
+/// shows a face again. Each triangle is listed once: the world pass draws without culling, so
+/// both sides show anyway. Meshes of one shape share their geometry arrays (never written after
+/// they are built); each mesh has its own colours.
 /// </summary>
 internal static class TileMesh
 {
@@ -68,7 +69,7 @@ internal static class TileMesh
         {
             var a = (ushort)(centre + 1 + i);
             var b = (ushort)(centre + 1 + (i + 1) % outline.Length);
-            DoubleSided(t, centre, a, b);
+            Triangle(t, centre, a, b);
         }
     }
 
@@ -87,12 +88,12 @@ internal static class TileMesh
         {
             var a = (ushort)(first + 2 * i);
             var b = (ushort)(first + 2 * ((i + 1) % outline.Length));
-            DoubleSided(t, a, (ushort)(a + 1), b);
-            DoubleSided(t, b, (ushort)(a + 1), (ushort)(b + 1));
+            Triangle(t, a, (ushort)(a + 1), b);
+            Triangle(t, b, (ushort)(a + 1), (ushort)(b + 1));
         }
     }
 
-    private static void DoubleSided(List<ushort> t, ushort a, ushort b, ushort c)
+    private static void Triangle(List<ushort> t, ushort a, ushort b, ushort c)
     {
         t.Add(a);
         t.Add(b);

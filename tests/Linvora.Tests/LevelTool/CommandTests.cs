@@ -16,6 +16,8 @@ public sealed class CommandTests : IDisposable
 
     private static string Body(string text) => text[(text.IndexOf('\n') + 1)..];
 
+    private static int Int(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void Generate_prints_exactly_the_runs_text()
     {
@@ -63,17 +65,73 @@ public sealed class CommandTests : IDisposable
             """);
         string maps = Path.Combine(temp, "maps");
 
-        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan));
+        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan, "--threads", "2"));
 
         var manifest = File.ReadAllLines(Path.Combine(maps, "manifest.tsv"));
         Assert.Equal(7, manifest.Length);
-        foreach (var row in manifest.Skip(1).Select(l => l.Split('\t').Select(int.Parse).ToArray()))
+        Assert.Equal("level\tstage\tsize\tseed\tshape\tlines\tscore", manifest[0]);
+        var previous = new Dictionary<int, double>();
+        foreach (var row in manifest.Skip(1).Select(l => l.Split('\t')))
         {
-            var (level, stage, size, seed) = (row[0], row[1], row[2], row[3]);
+            var (level, stage, size, seed) = (Int(row[0]), Int(row[1]), Int(row[2]), Int(row[3]));
+            double score = double.Parse(row[6], System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal(level == 1 ? 5 : 7, size);
-            Assert.InRange(seed, level * 10000 + stage * 100, level * 10000 + stage * 100 + 9);
+            Assert.Equal("-", row[4]);
+            // Three candidates per level, shipped by rising score: the seed is one of the level's blocks.
+            Assert.InRange(seed, level * 10000 + 100, level * 10000 + 399);
+            Assert.True(score >= previous.GetValueOrDefault(level), $"level {level} stage {stage} falls in score");
+            previous[level] = score;
             string text = File.ReadAllText(StageLayout.StagePath(maps, level, stage));
             Assert.Equal(Body(LevelCreator.GenerateLevel(size, seed)), Body(text));
+            Assert.Equal(Int(row[5]), StageFile.TryParse(text, out var file, out _) ? file.Lines.Length : -1);
+        }
+    }
+
+    [Fact]
+    public void Build_levels_keeps_every_file_of_an_unchanged_stage_as_it_was()
+    {
+        string plan = Path.Combine(temp, "plan.json");
+        File.WriteAllText(plan, """
+            { "stagesPerLevel": 4, "candidatesPerLevel": 6,
+              "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 10 },
+              "levels": [ { "level": 1, "size": 6 } ] }
+            """);
+        string maps = Path.Combine(temp, "maps");
+        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan));
+        var before = Directory.GetFiles(maps, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText);
+
+        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan));
+
+        Assert.Equal(before, Directory.GetFiles(maps, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText));
+        Assert.Contains("(0 files written, the rest unchanged)", output.ToString());
+    }
+
+    [Fact]
+    public void Build_levels_gives_the_generator_the_shapes_of_the_plan_and_writes_their_kinds()
+    {
+        string plan = Path.Combine(temp, "plan.json");
+        File.WriteAllText(plan, """
+            { "stagesPerLevel": 4, "candidatesPerLevel": 8, "minSharedPathCells": 4,
+              "seeds": { "levelStride": 10000, "stageStride": 100, "attemptsPerStage": 20 },
+              "shapes": [ { "name": "hole", "kind": "block", "form": "hole", "radius": 0 },
+                          { "name": "notches", "kind": "blank", "form": "corners", "radius": 1 } ],
+              "levels": [ { "level": 1, "size": 7, "shaped": 0.5, "shapes": [ "hole", "notches" ] } ] }
+            """);
+        string maps = Path.Combine(temp, "maps");
+
+        Assert.Equal(0, Run("build-levels", "--out", maps, "--plan", plan));
+
+        var rows = File.ReadAllLines(Path.Combine(maps, "manifest.tsv")).Skip(1).Select(l => l.Split('\t')).ToList();
+        Assert.Contains(rows, r => r[4] != "-");
+        Assert.All(rows, r => Assert.Contains(r[4], new[] { "-", "hole", "notches" }));
+        foreach (var row in rows)
+        {
+            Assert.True(StageFile.TryParse(File.ReadAllText(StageLayout.StagePath(maps, 1, Int(row[1]))), out var file, out _));
+            Assert.Empty(StageValidator.Check(file));
+            int[] corners = [file.Cells[0][0], file.Cells[0][6], file.Cells[6][0], file.Cells[6][6]];
+            Assert.Equal(row[4] == "hole" ? 1 : 0, file.Cells[3][3]);
+            Assert.All(corners, kind => Assert.Equal(row[4] == "notches" ? 2 : 0, kind));
+            Assert.Equal(row[4] == "-" ? 0 : row[4] == "hole" ? 1 : 4, file.Cells.Sum(r => r.Count(k => k != 0)));
         }
     }
 
@@ -110,6 +168,9 @@ public sealed class CommandTests : IDisposable
                 File.Copy(StageLayout.StagePath(maps, level, stage), StageLayout.StagePath(temp, level, stage));
         }
         File.Delete(StageLayout.StagePath(temp, 4, 9));
+        File.Move(StageLayout.StagePath(temp, 9, 1), Path.Combine(temp, "first"));
+        File.Move(StageLayout.StagePath(temp, 9, 100), StageLayout.StagePath(temp, 9, 1));
+        File.Move(Path.Combine(temp, "first"), StageLayout.StagePath(temp, 9, 100));
         File.WriteAllText(StageLayout.StagePath(temp, 7, 1), "1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,0]],\"line_coords\":[[0,0,0,1,1,1]]}");
         File.WriteAllText(StageLayout.StagePath(temp, 25, 100), "no json here");
 
@@ -120,8 +181,11 @@ public sealed class CommandTests : IDisposable
             ["level4/9.txt: missing",
              "level7/1.txt: cell (1,0) is playable but on no line",
              "level25/100.txt: no line feed after the id line",
-             $"Checked 2500 stage files in {temp}: 3 problems."],
-            lines);
+             "level9/2.txt",
+             "level9/100.txt",
+             $"Checked 2500 stage files in {temp}: 5 problems."],
+            lines.Select(l => l.StartsWith("level9/", StringComparison.Ordinal) ? l[..l.IndexOf(':')] : l));
+        Assert.Matches(@"^level9/2.txt: its score \d+\.\d\d is below the \d+\.\d\d of stage 1$", lines[3]);
     }
 
     [Fact]
@@ -136,5 +200,11 @@ public sealed class CommandTests : IDisposable
         Assert.InRange(int.Parse(first[3], CultureInfo.InvariantCulture), 4, 5);
         Assert.InRange(double.Parse(first[4], System.Globalization.CultureInfo.InvariantCulture), 4, 5);
         Assert.StartsWith("25\t11x11\t100\t", lines[^1]);
+        Assert.Equal("0 %", first[^1]);
+        foreach (var line in lines.Skip(1).Select(l => l.Split('\t')))
+        {
+            var scores = line[7..10].Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(scores.Order(), scores);
+        }
     }
 }

@@ -117,18 +117,23 @@ public class PlayPathsPropertyTests
             if (!Completed)
             {
                 var paths = scene.Game.ActiveLevelData!.LinePositions!;
-                for (var i = 0; i < paths.Count && !Board.CheckLevelComplete(); i++)
+                // A line may still hold a cell beyond its own end (the end cell is open to walk over), so a
+                // later line's solution can cut it again: a second round redraws what was cut, as a player would.
+                for (var round = 0; round < 2 && !Board.CheckLevelComplete(); round++)
                 {
-                    var path = paths[i];
-                    var line = Board.placedLines[i];
-                    List<CellPos> route;
-                    if (Board.hintTips.TryGetValue(i, out var tip)) route = path.Skip(path.IndexOf(tip)).ToList();
-                    else if (line.EndCell1.cellPos == path[0]) route = path;
-                    else route = Enumerable.Reverse(path).ToList(); // cut on its start side earlier: it runs from its other end
-                    Press(route[0]);
-                    Assert.True(pressed && Board.activeLineIndex == i, $"{where}: line {i} cannot be taken up at {route[0]}");
-                    foreach (var cell in route.Skip(1)) DragTo(cell);
-                    Release();
+                    for (var i = 0; i < paths.Count && !Board.CheckLevelComplete(); i++)
+                    {
+                        var path = paths[i];
+                        var line = Board.placedLines[i];
+                        List<CellPos> route;
+                        if (Board.hintTips.TryGetValue(i, out var tip)) route = path.Skip(path.IndexOf(tip)).ToList();
+                        else if (line.EndCell1.cellPos == path[0]) route = path;
+                        else route = Enumerable.Reverse(path).ToList(); // cut on its start side earlier: it runs from its other end
+                        Press(route[0]);
+                        Assert.True(pressed && Board.activeLineIndex == i, $"{where}: line {i} cannot be taken up at {route[0]}");
+                        foreach (var cell in route.Skip(1)) DragTo(cell);
+                        Release();
+                    }
                 }
                 Assert.True(Board.CheckLevelComplete(), $"{where}: the solution drawn does not complete the stage: {Uncovered()}");
                 t.Advance(1.0);

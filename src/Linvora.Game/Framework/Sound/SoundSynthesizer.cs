@@ -17,15 +17,19 @@ public static class SoundSynthesizer
     /// <summary>The sound manager's list, synthesised from the shipped sound settings.</summary>
     public static List<SoundInfo> LoadSoundInfos() => BuildSoundInfos(SettingsJson.LoadAsset<SoundSettings>(AssetPath));
 
+    /// <summary>One clip per recipe, in the recipes' order; the clips are made on several cores at once (each is independent).</summary>
     public static List<SoundInfo> BuildSoundInfos(SoundSettings settings)
     {
-        var infos = new List<SoundInfo>(settings.Sounds.Count);
-        foreach (var recipe in settings.Sounds)
+        var clips = new AudioClip[settings.Sounds.Count];
+        Parallel.For(0, clips.Length, i => clips[i] = Synthesize(settings.Sounds[i], settings.SampleRate));
+        var infos = new List<SoundInfo>(clips.Length);
+        for (var i = 0; i < clips.Length; i++)
         {
+            var recipe = settings.Sounds[i];
             infos.Add(new SoundInfo
             {
                 id = recipe.Id,
-                audioClip = Synthesize(recipe, settings.SampleRate),
+                audioClip = clips[i],
                 type = recipe.Type,
                 playAndLoopOnStart = recipe.PlayAndLoopOnStart,
                 clipVolume = Math.Clamp(recipe.Volume, 0f, 1f),

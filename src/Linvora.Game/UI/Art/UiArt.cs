@@ -13,11 +13,20 @@ public sealed class UiArt
     private readonly UiTheme _theme;
     // Concurrent because PaintAhead fills it from several threads; painting itself is pure.
     private readonly ConcurrentDictionary<string, Sprite> _icons = new();
-    private Sprite[]? _cheers;
+    // Only the result popup shows these, so they are painted in the background once the game
+    // is up (PaintInBackground) rather than before the first frame; a popup that comes first waits.
+    private readonly Lazy<Sprite[]> _cheers;
     private Sprite? _spinner;
     private Sprite? _glow;
 
-    public UiArt(UiTheme theme) => _theme = theme;
+    public UiArt(UiTheme theme)
+    {
+        _theme = theme;
+        _cheers = new Lazy<Sprite[]>(DrawCheers, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>Paints the pictures no first screen shows on a worker, without waiting for them.</summary>
+    public void PaintInBackground() => Task.Run(() => _ = Cheers);
 
     /// <summary>
     /// Paints the fixed pictures on several cores at once, so building the screens finds them
@@ -27,7 +36,7 @@ public sealed class UiArt
     {
         Action[] pictures =
         [
-            () => _ = Cheers, () => _ = Spinner, () => _ = Glow,
+            () => _ = Spinner, () => _ = Glow,
             () => _ = Bulb, () => _ = Reset, () => _ = Undo, () => _ = Home, () => _ = Share,
             () => _ = ChevronLeft, () => _ = ChevronRight, () => _ = Gear, () => _ = MusicNote,
             () => _ = Speaker, () => _ = Lock, () => _ = Check, () => _ = Close, () => _ = Star,
@@ -57,7 +66,7 @@ public sealed class UiArt
     public Sprite Plus => Icon(nameof(Plus), IconShapes.Plus);
 
     /// <summary>One cheer banner per word of the theme, in its order, each in its own pair of colours.</summary>
-    public Sprite[] Cheers => _cheers ??= DrawCheers();
+    public Sprite[] Cheers => _cheers.Value;
 
     /// <summary>A ring that fades along its length, for the loading spinner.</summary>
     public Sprite Spinner => _spinner ??= DrawSpinner();

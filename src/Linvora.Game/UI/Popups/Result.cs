@@ -22,6 +22,9 @@ public sealed class Result : Popup
 
     public Animator _animator = null!;
     public Sprite[] _sprites = [];
+
+    /// <summary>Where the cheer pictures come from when the popup first opens (they are painted in the background at start).</summary>
+    public Func<Sprite[]>? spriteSource;
     public Image _imageText = null!;
     public Text _textLevel = null!;
     public Button _btnNext = null!;
@@ -41,6 +44,7 @@ public sealed class Result : Popup
         var i = active.LevelIndex;
         var n = i + 1;
 
+        if (_sprites.Length == 0 && spriteSource != null) _sprites = spriteSource();
         if (_sprites.Length > 0)
         {
             _imageText.sprite = _sprites[random.Next(_sprites.Length)];

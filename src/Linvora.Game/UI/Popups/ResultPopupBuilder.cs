@@ -25,7 +25,7 @@ public static class ResultPopupBuilder
         var f = kit.Fonts;
         var m = kit.Metrics;
         var (popup, card) = PopupFrame.Build<Result>(kit, root, CardHeight);
-        popup._sprites = kit.Art.Cheers;
+        popup.spriteSource = () => kit.Art.Cheers;
 
         var cheerArea = RectLayout.Node(card, "Cheer").TopBand(40f, 230f, m.Padding);
         var cheer = RectLayout.Node(cheerArea, "Picture").Pin(RectLayout.Center, Vector2.Zero, new Vector2(600f, 160f));

@@ -53,6 +53,16 @@ public class StartupRoutinesTests
         Assert.Equal(1, scans);
     }
 
+    [Theory]
+    [InlineData(RuntimeInitializeLoadType.BeforeSceneLoad)]
+    [InlineData(RuntimeInitializeLoadType.AfterSceneLoad)]
+    public void the_games_listed_routines_are_exactly_the_marked_ones_in_scan_order(RuntimeInitializeLoadType loadType)
+    {
+        var scanned = new StartupRoutines(() => [typeof(Linvora.Game.Composition.GameScene).Assembly, typeof(Linvora.Sdk.Ads.MobileAds).Assembly, typeof(GameHost).Assembly]);
+
+        Assert.Equal(scanned.Find(loadType), Linvora.Game.Composition.GameStartupRoutines.Process.Find(loadType));
+    }
+
     [Fact]
     public void Game_assemblies_are_the_engine_and_its_users_only()
     {
