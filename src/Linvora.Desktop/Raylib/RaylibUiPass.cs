@@ -14,6 +14,7 @@ internal sealed class RaylibUiPass : IDisposable
     private readonly RaylibTextureCache _textures;
     private readonly RoundedRectPainter _rects = new();
     private readonly Stack<RectF> _clips = new();
+    private (int X, int Y, int W, int H)? _scissor; // what the GPU's scissor is set to now (null: off)
 
     public RaylibUiPass(RaylibFontSet fonts, RaylibTextureCache textures)
     {
@@ -104,19 +105,27 @@ internal sealed class RaylibUiPass : IDisposable
     /// </summary>
     private void ApplyClip(int pixelHeight)
     {
+        // A clip that leaves the scissor as it is (nested clips inside a list's own) needs no flush.
+        (int X, int Y, int W, int H)? scissor = null;
+        if (_clips.Count > 0)
+        {
+            var r = _clips.Peek();
+            var x0 = (int)MathF.Floor(r.x);
+            var y0 = (int)MathF.Floor(r.y);
+            var x1 = (int)MathF.Ceiling(r.xMax);
+            var y1 = (int)MathF.Ceiling(r.yMax);
+            scissor = (OriginX + x0, pixelHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        if (scissor == _scissor) return;
+        _scissor = scissor;
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count == 0)
+        if (scissor is not { } s)
         {
             Rlgl.DisableScissorTest();
             return;
         }
-        var r = _clips.Peek();
-        var x0 = (int)MathF.Floor(r.x);
-        var y0 = (int)MathF.Floor(r.y);
-        var x1 = (int)MathF.Ceiling(r.xMax);
-        var y1 = (int)MathF.Ceiling(r.yMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(OriginX + x0, pixelHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(s.X, s.Y, s.W, s.H);
     }
 
     private static Color ToRaylib(Color32 c) => new(c.r, c.g, c.b, c.a);
