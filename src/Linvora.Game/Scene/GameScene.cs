@@ -350,6 +350,6 @@ public sealed class GameScene
     {
         public const float TitleHeight = 240f;
         public const float BottomButtonWidth = 440f;
-        public const float RewardButtonWidth = 640f;
+        public const float RewardButtonWidth = 680f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
@@ -65,10 +66,10 @@ public class LayoutTests
     private static Transform[] Arrange(WidgetHost w, string state)
     {
         var s = w.S;
-        s.Complete(1, 98);
-        s.Complete(2, 99);
-        for (var level = 3; level <= 24; level++) s.Complete(level, 118 + level);
-        s.GameManager.GiveHints(94);
+        w.Complete(1, 98);
+        w.Complete(2, 99);
+        for (var level = 3; level <= 24; level++) w.Complete(level, 118 + level);
+        s.Game.GiveHints(94);
         for (var size = 5; size <= 8; size++) UserData.Instance.Level[size] = 120 + size;
         w.T.Frame();
 
@@ -76,14 +77,14 @@ public class LayoutTests
         {
             case "home":
                 s.LevelList._scroller.RefreshActiveCellViews();
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Main)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenMain)!.transform);
             case "home-end":
                 s.LevelList._scroller.normalizedScrollPosition = 1f;
                 w.T.Frame();
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Main)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenMain)!.transform);
             case "bundles":
-                s.Screens.Show(WidgetScene.Bundles);
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Bundles)!.transform);
+                s.Screens.Show(GameScene.ScreenBundles);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenBundles)!.transform);
         }
 
         w.Play(24, 98);
@@ -92,7 +93,7 @@ public class LayoutTests
         {
             case "game":
                 w.T.Advance(0.6);
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Game)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenGame)!.transform);
             case "result" or "result-wide":
                 // The tallest and the widest cheer pictures are the ones that could crowd the card.
                 var sprites = s.Result._sprites;
@@ -110,7 +111,7 @@ public class LayoutTests
                 w.T.Advance(0.6);
                 return [s.AllClear.transform];
             case "settings":
-                s.Popups.Show(WidgetScene.Settings);
+                s.Popups.Show(GameScene.PopupSettings);
                 w.T.Advance(0.6);
                 return [s.Option.transform];
         }

@@ -1,3 +1,4 @@
+using Linvora.Game.Composition;
 using Linvora.Game.Framework;
 
 namespace Linvora.Tests.UI;
@@ -15,7 +16,7 @@ public class OptionTests
         sound.SetSoundTypeOnOff(SoundType.Music, music);
         sound.SetSoundTypeOnOff(SoundType.SoundEffect, effects);
 
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         var option = w.S.Option;
         Assert.Equal((music, effects), (option.musicToggle.isOn, option.soundToggle.isOn));
@@ -29,7 +30,7 @@ public class OptionTests
         // Closed and opened again, the switches stay where the player left them.
         option.Hide(true);
         w.T.Advance(0.4);
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         Assert.Equal((!music, !effects), (option.musicToggle.isOn, option.soundToggle.isOn));
     }
