@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Linvora.Game.Board;
 using Linvora.LevelTool;
 using Linvora.LevelTool.Solving;
 
@@ -18,7 +17,7 @@ public class SolverBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string text = Map.LoadMap(23, 0) ?? throw new InvalidOperationException("no shipped stage 23/1");
+        string text = File.ReadAllText(StageLayout.StagePath(StageLayout.DefaultMapsDirectory(), 23, 1));
         if (!StageFile.TryParse(text, out stage, out var problem))
             throw new InvalidOperationException(problem);
     }

@@ -157,7 +157,10 @@ internal sealed class TextLayout
         EndLine(byWrap: false);
     }
 
-    /// <summary>Lays a word wider than the line character by character.</summary>
+    /// <summary>
+    /// Lays a word wider than the line over several lines: at the last place an address may break
+    /// (after '/', '-' or '=', before '?', '&amp;', '#' or '.') that fits, else between characters.
+    /// </summary>
     private void BreakWord(Piece word, string plain, List<RichSpan> spans, IFontMetrics metrics, float scale, float wrapWidth,
         ref float x, Action<bool> endLine)
     {
@@ -167,18 +170,28 @@ internal sealed class TextLayout
         var runStart = start;
         var runX = x;
         var runWidth = 0f;
+        var lastBreak = -1;
+        var widthAtBreak = 0f;
         for (var c = start; c < end; c++)
         {
             var w = metrics.Measure(plain.AsSpan(c, 1), px).X;
             if (runX + runWidth + w > wrapWidth && (runWidth > 0 || runX > 0))
             {
-                if (c > runStart) _laid.Add(word with { Start = runStart, Length = c - runStart, X = runX, Width = runWidth });
+                var (cut, cutWidth) = lastBreak > runStart ? (lastBreak, widthAtBreak) : (c, runWidth);
+                if (cut > runStart) _laid.Add(word with { Start = runStart, Length = cut - runStart, X = runX, Width = cutWidth });
                 endLine(true);
-                runStart = c;
+                runStart = cut;
                 runX = 0f;
-                runWidth = 0f;
+                runWidth -= cutWidth;
+                lastBreak = -1;
             }
             runWidth += w;
+            var next = c + 1 < end ? plain[c + 1] : '\0';
+            if (plain[c] is '/' or '-' or '=' || next is '?' or '&' or '#' or '.')
+            {
+                lastBreak = c + 1;
+                widthAtBreak = runWidth;
+            }
         }
         if (end > runStart) _laid.Add(word with { Start = runStart, Length = end - runStart, X = runX, Width = runWidth });
         x = runX + runWidth;

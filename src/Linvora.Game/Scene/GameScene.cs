@@ -171,6 +171,7 @@ public sealed class GameScene
         Screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
         Screens.homeScreenId = Settings.Screens.HomeScreenId;
         Screens.screens = screens;
+        Screens.backHandlers.Add(SharePanel.CloseOnBack);
         Popups = new GameObject("PopupManager").AddComponent<PopupManager>();
         Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option), Info(PopupFreeGift, FreeGift),
             Info(Ads.consentPopupId, Consent)];
@@ -273,7 +274,7 @@ public sealed class GameScene
     /// <summary>The desktop's share sheet, over the popups and under the ads, scaled like the game's canvases.</summary>
     private void BuildSharePanel()
     {
-        SharePanel = SharePanel.Build(sortingOrder: ShareOrder);
+        SharePanel = SharePanel.Build(Kit, sortingOrder: ShareOrder);
         var canvas = SharePanel.GetComponent<Canvas>()!;
         canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.referenceResolution = Settings.Canvas.Reference;

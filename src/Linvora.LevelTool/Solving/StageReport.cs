@@ -6,7 +6,7 @@ namespace Linvora.LevelTool.Solving;
 /// <summary>The solve command: one line of figures per stage file.</summary>
 internal static class StageReport
 {
-    public static int Solve(IReadOnlyList<string> paths, int cap, TextWriter output)
+    public static int Solve(IReadOnlyList<string> paths, int cap, TextWriter output, bool showPaths = false)
     {
         int failed = 0;
         foreach (var path in paths)
@@ -36,6 +36,11 @@ internal static class StageReport
             if (!result.Solvable)
                 failed++;
             output.WriteLine(Describe(path, result, watch.Elapsed));
+            if (showPaths && result.FirstSolution != null)
+            {
+                for (int line = 0; line < result.FirstSolution.Length; line++)
+                    output.WriteLine(FormattableString.Invariant($"  line {line}: {string.Join(" ", result.FirstSolution[line].Chunk(2).Select(p => $"{p[0]},{p[1]}"))}"));
+            }
         }
 
         return failed == 0 ? 0 : 1;

@@ -151,6 +151,23 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void Solve_reports_every_stage_and_fails_when_one_cannot_be_completed()
+    {
+        string open = Path.Combine(temp, "open.txt"), walled = Path.Combine(temp, "walled.txt");
+        File.WriteAllText(open, "1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,0]],\"line_coords\":[[0,0,0,1,1,1,1,0]]}");
+        File.WriteAllText(walled, "1\n{\"rows\":1,\"cols\":4,\"cells\":[[0,0,1,0]],\"line_coords\":[[0,0,0,1]]}");
+
+        Assert.Equal(1, Run("solve", open, walled, Path.Combine(temp, "none.txt"), "--paths"));
+
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.StartsWith($"{open}: solvable, 2 solutions, ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(", score 0.40, ", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^  line 0: 0,0 (0,1 1,1 1,0|1,0 1,1 0,1)$", lines[1]);
+        Assert.StartsWith($"{walled}: no solution, 0 solutions, ", lines[2], StringComparison.Ordinal);
+        Assert.StartsWith($"{Path.Combine(temp, "none.txt")}: not solved: ", lines[3], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Validate_passes_the_shipped_stages()
     {
         Assert.Equal(0, Run("validate", Path.Combine(AppContext.BaseDirectory, "resources", "Maps")));

@@ -9,11 +9,14 @@ namespace Linvora.Tests.UI;
 
 /// <summary>
 /// Every state of the interface at the three portrait sizes: each text fits its box (with a margin
-/// over the headless font's widths) and no two texts or pictures on screen run into each other.
+/// over the headless font's widths), none is smaller than 11 px, and no two texts or pictures on screen run into each other.
 /// </summary>
 public class LayoutTests
 {
     private const float InkMargin = 1.1f;
+
+    /// <summary>No text is drawn smaller than this, even in the smallest window.</summary>
+    private const float MinTextPixels = 11f;
 
     public static TheoryData<int, int, string> Cases()
     {
@@ -38,6 +41,8 @@ public class LayoutTests
         {
             if (!text.isActiveAndEnabled || text.parsedText.Length == 0 || !InView(text.rectTransform!)) continue;
             var box = text.rectTransform!.screenRect;
+            Assert.True(text.fontSize * scale >= MinTextPixels - 0.01f,
+                $"\"{text.parsedText}\" ({Path(text.transform)}) is {text.fontSize * scale:0.0} px high, below {MinTextPixels} px");
             var ink = Ink(text, box, scale);
             Assert.True(ink.width <= box.width + 1f && ink.height <= box.height + 1f,
                 $"\"{text.parsedText}\" ({Path(text.transform)}) needs {ink.width:0}x{ink.height:0} px but has {box.width:0}x{box.height:0}");

@@ -1,5 +1,6 @@
 using Linvora.Game.Composition;
 using Linvora.Game.Framework;
+using Linvora.Game.UI;
 
 namespace Linvora.Tests.UI;
 
@@ -33,5 +34,26 @@ public class OptionTests
         w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         Assert.Equal((!music, !effects), (option.musicToggle.isOn, option.soundToggle.isOn));
+    }
+
+    [Fact]
+    public void A_sound_switch_that_is_off_strikes_its_icon_through()
+    {
+        using var w = new WidgetHost();
+        w.S.Popups.Show(WidgetScene.Settings);
+        w.T.Advance(0.4);
+        var option = w.S.Option;
+        var icons = option.GetComponentsInChildren<SwitchIcon>();
+        Assert.Equal(2, icons.Count);
+        Assert.All(icons, i => Assert.False(i.slash.gameObject.activeSelf));
+
+        w.Tap(option.musicToggle);
+        var music = icons.Single(i => i.toggle == option.musicToggle);
+        Assert.True(music.slash.gameObject.activeSelf);
+        Assert.True(music.glyph.color.a < 0.5f);
+        Assert.False(icons.Single(i => i.toggle == option.soundToggle).slash.gameObject.activeSelf);
+
+        w.Tap(option.musicToggle);
+        Assert.False(music.slash.gameObject.activeSelf);
     }
 }

@@ -40,10 +40,16 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         Show(homeScreenId, false, true);
     }
 
+    /// <summary>Layers over the popups (the share panel) that take the back key first; each says whether it used it.</summary>
+    public readonly List<Func<bool>> backHandlers = new();
+
     protected override void Update()
     {
         // The back key only ever closes a popup: it neither goes back a screen nor leaves the game.
-        if (Input.GetKeyDown(KeyCode.Escape)) PopupManager.Instance?.CloseActivePopup();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        foreach (var handler in backHandlers)
+            if (handler()) return;
+        PopupManager.Instance?.CloseActivePopup();
     }
 
     public void Show(string screenId)

@@ -87,6 +87,9 @@ public static class IconShapes
 
     public static Shape Check() => Union(Capsule(V(22, 52), V(41, 71), 9), Capsule(V(41, 71), V(78, 31), 9));
 
+    /// <summary>The stroke across an icon that is switched off.</summary>
+    public static Shape Slash() => Capsule(V(18, 18), V(82, 82), 8);
+
     public static Shape Close() => Union(Capsule(V(28, 28), V(72, 72), 8), Capsule(V(72, 28), V(28, 72), 8));
 
     public static Shape Star() => Shapes.Star(V(50, 54), 5, 44, 19, 4);

@@ -40,7 +40,7 @@ public sealed class UiArt
             () => _ = Bulb, () => _ = Reset, () => _ = Undo, () => _ = Home, () => _ = Share,
             () => _ = ChevronLeft, () => _ = ChevronRight, () => _ = Gear, () => _ = MusicNote,
             () => _ = Speaker, () => _ = Lock, () => _ = Check, () => _ = Close, () => _ = Star,
-            () => _ = Sparkle, () => _ = Crown, () => _ = Play, () => _ = List, () => _ = Plus,
+            () => _ = Sparkle, () => _ = Crown, () => _ = Play, () => _ = List, () => _ = Plus, () => _ = Slash,
         ];
         Parallel.Invoke(pictures);
     }
@@ -64,6 +64,7 @@ public sealed class UiArt
     public Sprite Play => Icon(nameof(Play), IconShapes.Play);
     public Sprite List => Icon(nameof(List), IconShapes.List);
     public Sprite Plus => Icon(nameof(Plus), IconShapes.Plus);
+    public Sprite Slash => Icon(nameof(Slash), IconShapes.Slash);
 
     /// <summary>One cheer banner per word of the theme, in its order, each in its own pair of colours.</summary>
     public Sprite[] Cheers => _cheers.Value;

@@ -86,13 +86,13 @@ public static class LevelCellBuilder
     private static void BonusBadge(WidgetKit kit, RectTransform card, LevelCell cell)
     {
         var c = kit.Colors;
-        var badge = RectLayout.Node(card, "Bonus").Pin(RectLayout.Right, new Vector2(-164f, 0f), new Vector2(140f, 156f));
+        var badge = RectLayout.Node(card, "Bonus").Pin(RectLayout.Right, new Vector2(-164f, 0f), new Vector2(140f, 168f));
         kit.Card(badge, new Color(1f, 1f, 1f, 0.16f), kit.Metrics.RadiusMedium, shadow: false).raycastTarget = false;
-        kit.Icon(badge, "Icon", kit.Art.Bulb, c.Warning, 44f, RectLayout.Top, new Vector2(0f, -36f));
+        kit.Icon(badge, "Icon", kit.Art.Bulb, c.Warning, 44f, RectLayout.Top, new Vector2(0f, -28f));
         cell._textHintBonus = kit.Label(badge, "Stage", "010", kit.Fonts.Body, c.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        cell._textHintBonus.rectTransform!.Pin(RectLayout.Top, new Vector2(0f, -58f), new Vector2(140f, 54f));
+        cell._textHintBonus.rectTransform!.Pin(RectLayout.Top, new Vector2(0f, -52f), new Vector2(140f, 56f));
         var caption = kit.Label(badge, "Caption", "BONUS", kit.Fonts.Small, c.TextPrimary with { a = 0.75f }, TextAnchor.MiddleCenter, bold: true);
-        caption.rectTransform!.Pin(RectLayout.Bottom, new Vector2(0f, 6f), new Vector2(140f, 38f));
+        caption.rectTransform!.Pin(RectLayout.Bottom, new Vector2(0f, 2f), new Vector2(140f, 44f));
     }
 
     /// <summary>Keeps a stretched rectangle's horizontal insets and gives it a height above the parent's bottom.</summary>

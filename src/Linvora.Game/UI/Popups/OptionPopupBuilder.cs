@@ -33,8 +33,8 @@ public static class OptionPopupBuilder
         var close = RectLayout.Node(card, "Close").Pin(RectLayout.TopRight, new Vector2(-m.Gap * 1.5f, -m.Gap * 1.5f), new Vector2(104f));
         var closeButton = kit.IconButton(close, kit.Art.Close, c.SurfaceRaised, c.TextSecondary, 0.42f);
 
-        popup.musicToggle = SwitchRow(kit, card, "Music", "MUSIC", kit.Art.MusicNote, c.AccentAlt, 200f);
-        popup.soundToggle = SwitchRow(kit, card, "Sound", "SOUND", kit.Art.Speaker, c.Accent, 380f);
+        popup.musicToggle = SwitchRow(kit, card, "Music", "MUSIC", kit.Art.MusicNote, c.AccentAlt, 200f, showsOff: true);
+        popup.soundToggle = SwitchRow(kit, card, "Sound", "SOUND", kit.Art.Speaker, c.Accent, 380f, showsOff: true);
         popup.lineColourToggle = SwitchRow(kit, card, "LineColours", "LINE COLOURS", kit.Art.Sparkle, c.Warning, 560f);
 
         var links = RectLayout.Node(card, "Links").TopBand(760f, 136f, m.Padding + 16f);
@@ -60,7 +60,7 @@ public static class OptionPopupBuilder
 
         if (keyHelp != null)
         {
-            var help = kit.Label(card, "KeyHelp", keyHelp, f.Caption * 0.85f, c.TextMuted);
+            var help = kit.Label(card, "KeyHelp", keyHelp, f.Small, c.TextMuted);
             help.rectTransform!.TopBand(CardHeight - 30f, KeyHelpHeight, m.Padding);
         }
 
@@ -72,7 +72,8 @@ public static class OptionPopupBuilder
     private static string ColorHex(Color color) =>
         $"{(int)MathF.Round(color.r * 255f):X2}{(int)MathF.Round(color.g * 255f):X2}{(int)MathF.Round(color.b * 255f):X2}";
 
-    private static Toggle SwitchRow(WidgetKit kit, RectTransform card, string name, string caption, Sprite icon, Color iconColor, float top)
+    /// <param name="showsOff">The icon is struck through while the switch is off (for sound, where off means silence).</param>
+    private static Toggle SwitchRow(WidgetKit kit, RectTransform card, string name, string caption, Sprite icon, Color iconColor, float top, bool showsOff = false)
     {
         var c = kit.Colors;
         var m = kit.Metrics;
@@ -80,10 +81,18 @@ public static class OptionPopupBuilder
         kit.Card(row, c.SurfaceRaised, m.RadiusMedium, shadow: false).raycastTarget = false;
         var iconTile = RectLayout.Node(row, "Icon").Pin(RectLayout.Left, new Vector2(m.Gap * 1.2f, 0f), new Vector2(100f));
         kit.Card(iconTile, iconColor with { a = 0.2f }, 30f, shadow: false).raycastTarget = false;
-        kit.Icon(iconTile, "Glyph", icon, iconColor, 58f);
+        var glyph = kit.Icon(iconTile, "Glyph", icon, iconColor, 58f);
         var label = kit.Label(row, "Caption", caption, kit.Fonts.Heading, c.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         label.rectTransform!.Fill(150f, 0f, 220f, 0f);
-        return Switch(kit, row);
+        var toggle = Switch(kit, row);
+        if (showsOff)
+        {
+            var struck = glyph.gameObject.AddComponent<SwitchIcon>();
+            struck.toggle = toggle;
+            struck.glyph = glyph;
+            struck.slash = kit.Icon(glyph.rectTransform!, "Off", kit.Art.Slash, iconColor, 70f);
+        }
+        return toggle;
     }
 
     /// <summary>A sliding on/off switch at the row's right end.</summary>

@@ -84,7 +84,7 @@ public static class ResultPopupBuilder
         chip.offsetMax = new Vector2(fromX == 0f ? -kit.Metrics.Gap / 2f : 0f, 0f);
         kit.Card(chip, kit.Colors.SurfaceRaised, kit.Metrics.RadiusMedium, shadow: false).raycastTarget = false;
         kit.Label(chip, "Caption", caption, kit.Fonts.Small, kit.Colors.TextSecondary, TextAnchor.MiddleCenter, bold: true)
-            .rectTransform!.TopBand(10f, 36f);
+            .rectTransform!.TopBand(6f, 44f);
         var value = kit.Label(chip, "Value", "-", kit.Fonts.Heading, kit.Colors.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         value.rectTransform!.BottomBand(6f, 70f);
         return value;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Sdk.Sharing;
+using Linvora.Game.UI;
 using R3;
 
 namespace Linvora.Game.UI.Sharing;
@@ -11,7 +12,14 @@ namespace Linvora.Game.UI.Sharing;
 /// </summary>
 public sealed class SharePanel : Behaviour, ISharePresenter
 {
-    private static readonly Vector2 PictureArea = new(640, 900);
+    public const string CopyCaption = "COPY";
+    public const string CopiedCaption = "COPIED";
+
+    private const float CardWidth = 860f;
+    private const float TextCardHeight = 640f;
+    private const float PictureCardHeight = 1500f;
+    private const float MessageHeight = 220f;
+    private static readonly Vector2 PictureArea = new(640, 860);
 
     public GameObject? _panel;
     public Text? _message;
@@ -19,6 +27,8 @@ public sealed class SharePanel : Behaviour, ISharePresenter
     public Button? _copyButton;
     public Button? _openFolderButton;
     public Button? _closeButton;
+    public RectTransform? _card;
+    public Text? _copyCaption;
 
     /// <summary>The request on screen, or null while the panel is closed.</summary>
     public ShareRequest? Current { get; private set; }
@@ -40,6 +50,8 @@ public sealed class SharePanel : Behaviour, ISharePresenter
         Current = request;
         if (_message != null) _message.text = string.Join("\n", new[] { request.Subject, request.Text }.Where(s => !string.IsNullOrEmpty(s)));
         ShowPicture(request.HasFile ? request.FilePath! : null);
+        if (_card != null) _card.sizeDelta = _card.sizeDelta with { Y = request.HasFile ? PictureCardHeight : TextCardHeight };
+        if (_copyCaption != null) _copyCaption.text = CopyCaption;
         _openFolderButton?.gameObject.SetActive(request.HasFile);
         _panel?.SetActive(true);
     }
@@ -50,9 +62,19 @@ public sealed class SharePanel : Behaviour, ISharePresenter
         _panel?.SetActive(false);
     }
 
+    /// <summary>The back key closes the panel when it is open; true when it did.</summary>
+    public bool CloseOnBack()
+    {
+        if (Current == null) return false;
+        Close();
+        return true;
+    }
+
     private void Copy()
     {
-        if (Current?.Text is { } text) Application.clipboardText = text;
+        if (Current?.Text is not { } text) return;
+        Application.clipboardText = text;
+        if (_copyCaption != null) _copyCaption.text = CopiedCaption;
     }
 
     private void OpenFolder()
@@ -82,9 +104,12 @@ public sealed class SharePanel : Behaviour, ISharePresenter
         box.sizeDelta = new Vector2(texture.width * fit, texture.height * fit);
     }
 
-    /// <summary>Builds the panel on its own canvas above everything else, closed.</summary>
-    public static SharePanel Build(Transform? parent = null, int sortingOrder = 100)
+    /// <summary>Builds the panel on its own canvas above everything else, closed, in the game's popup style.</summary>
+    public static SharePanel Build(WidgetKit kit, Transform? parent = null, int sortingOrder = 100)
     {
+        var c = kit.Colors;
+        var m = kit.Metrics;
+        var f = kit.Fonts;
         var root = new RectTransform();
         using var defer = GameHost.Current.Scene.DeferActivation();
         var canvasObject = new GameObject(root, "SharePanel", parent);
@@ -92,39 +117,36 @@ public sealed class SharePanel : Behaviour, ISharePresenter
         var share = canvasObject.AddComponent<SharePanel>();
 
         var dim = Box(root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        dim.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
+        dim.gameObject.AddComponent<Image>().color = c.Backdrop;
         share._panel = dim.gameObject;
 
-        var card = Box(dim, "Card", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(820, 1500));
-        card.gameObject.AddComponent<Image>().cornerRadius = 24;
+        var card = Box(dim, "Card", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(CardWidth, TextCardHeight));
+        kit.Card(card, c.Surface, m.RadiusLarge);
+        share._card = card;
 
-        var message = Box(card, "Message", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 240), pivot: new Vector2(0.5f, 1));
-        share._message = message.gameObject.AddComponent<Text>();
+        var title = kit.Label(card, "Title", "SHARE", f.Title, c.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        title.rectTransform!.TopBand(m.Padding, 96f, m.Padding);
+
+        share._message = kit.Label(card, "Message", "", f.Body, c.TextSecondary);
+        share._message.rectTransform!.TopBand(m.Padding + 120f, MessageHeight, m.Padding);
         share._message.richText = false; // shared text is shown as it is, markup and all
         share._message.enableWordWrapping = true;
-        share._message.fontSize = 36;
-        share._message.color = new Color(0.15f, 0.15f, 0.15f, 1);
 
-        var picture = Box(card, "Picture", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 20), PictureArea);
+        var picture = Box(card, "Picture", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), PictureArea);
         share._picture = picture.gameObject.AddComponent<RawImage>();
 
-        share._copyButton = Button(card, "Copy", -270);
-        share._openFolderButton = Button(card, "Open folder", 0);
-        share._closeButton = Button(card, "Close", 270);
+        var third = (CardWidth - 2f * m.Padding - 2f * m.Gap) / 3f;
+        share._copyButton = Button(kit, card, "Copy", CopyCaption, c.Accent, c.Background, -(third + m.Gap), third);
+        share._copyCaption = share._copyButton.GetComponentInChildren<Text>();
+        share._openFolderButton = Button(kit, card, "OpenFolder", "FOLDER", c.SurfaceRaised, c.TextPrimary, 0f, third);
+        share._closeButton = Button(kit, card, "Close", "CLOSE", c.SurfaceRaised, c.TextPrimary, third + m.Gap, third);
         return share;
     }
 
-    private static Button Button(RectTransform card, string label, float x)
+    private static Button Button(WidgetKit kit, RectTransform card, string name, string caption, Color fill, Color textColor, float x, float width)
     {
-        var box = Box(card, label, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 60), new Vector2(240, 110), pivot: new Vector2(0.5f, 0));
-        box.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.5f, 0.9f, 1);
-        var button = box.gameObject.AddComponent<Button>();
-        var caption = Box(box, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
-        caption.text = label;
-        caption.fontSize = 34;
-        caption.alignment = TextAnchor.MiddleCenter;
-        caption.raycastTarget = false;
-        return button;
+        var box = Box(card, name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, kit.Metrics.Padding), new Vector2(width, kit.Metrics.ButtonHeight), pivot: new Vector2(0.5f, 0));
+        return kit.PillButton(box, caption, fill, textColor, null, kit.Fonts.Body);
     }
 
     private static RectTransform Box(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -97,6 +97,26 @@ public class TextTests
         Assert.Equal(100 + 200 - 88, runs[1].Rect.x, 3);
     }
 
+    [Theory]
+    [InlineData("https://play.example.com/store/apps/details?id=com.linvora.game")]
+    [InlineData("see https://example.com/a-very-long-path/with/parts?x=1&y=2#end now")]
+    public void An_address_wider_than_the_line_breaks_between_its_parts_never_inside_a_name(string content)
+    {
+        var (t, text) = Label(content, new Vector2(200, 400)); // 18 characters a line
+        using var _ = t;
+        var lines = Runs(t).Select(r => r.Text!.Trim()).Where(l => l.Length > 0).ToList();
+
+        Assert.Equal(content.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.True(lines.Count > 2, string.Join(" | ", lines));
+        Assert.All(lines, l => Assert.True(l.Length <= 18, l));
+        for (var i = 0; i + 1 < lines.Count; i++)
+        {
+            var (line, next) = (lines[i], lines[i + 1]);
+            if (!content.Contains(line + next.Split(' ')[0])) continue; // broken at a space
+            Assert.True(line[^1] is '/' or '-' or '=' || next[0] is '?' or '&' or '#' or '.', $"\"{line}\" | \"{next}\"");
+        }
+    }
+
     [Fact]
     public void Text_is_drawn_at_whole_pixel_sizes_for_the_canvas_scale()
     {

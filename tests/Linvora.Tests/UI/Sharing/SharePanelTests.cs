@@ -14,7 +14,7 @@ public class SharePanelTests
     {
         var t = new TestHost();
         new GameObject("events").AddComponent<EventSystem>();
-        var panel = SharePanel.Build();
+        var panel = SharePanel.Build(Linvora.Game.UI.WidgetKit.Load());
         t.Frame();
         return (t, panel);
     }
@@ -34,8 +34,10 @@ public class SharePanelTests
         Assert.False(panel._picture!.gameObject.activeSelf);
         Assert.False(panel._openFolderButton!.gameObject.activeSelf);
 
+        Assert.Equal(SharePanel.CopyCaption, panel._copyCaption!.text);
         t.Tap(Centre(panel._copyButton!));
         Assert.Equal("https://store.example/app <b>", t.Host.Clipboard.GetText());
+        Assert.Equal(SharePanel.CopiedCaption, panel._copyCaption.text); // the button answers
         t.Tap(Centre(panel._closeButton!));
         Assert.False(panel._panel.activeSelf);
         Assert.Null(panel.Current);
