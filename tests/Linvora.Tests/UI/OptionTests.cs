@@ -40,7 +40,7 @@ public class OptionTests
     public void A_sound_switch_that_is_off_strikes_its_icon_through()
     {
         using var w = new WidgetHost();
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         var option = w.S.Option;
         var icons = option.GetComponentsInChildren<SwitchIcon>();
