@@ -107,11 +107,12 @@ public static class Program
         var files = new Argument<string[]>("FILE") { Description = "stage files", Arity = ArgumentArity.OneOrMore };
         var cap = new Option<int>("--cap") { Description = "stop counting at this many solutions", DefaultValueFactory = _ => StageSolver.DefaultSolutionCap };
         var paths = new Option<bool>("--paths") { Description = "also print the first covering found, one line per path" };
-        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap, paths };
+        var threads = new Option<int>("--threads") { Description = "stages solved at once (default: every core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var command = new Command("solve", "Counts the coverings of each stage by the board's rules and reports the search's effort.") { files, cap, paths, threads };
         command.SetAction(parse =>
         {
             var io = parse.InvocationConfiguration;
-            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output, parse.GetValue(paths));
+            return StageReport.Solve(parse.GetValue(files) ?? [], parse.GetValue(cap), io.Output, parse.GetValue(paths), parse.GetValue(threads));
         });
         return command;
     }

@@ -165,6 +165,7 @@ public sealed class CommandTests : IDisposable
         Assert.Matches(@"^  line 0: 0,0 (0,1 1,1 1,0|1,0 1,1 0,1)$", lines[1]);
         Assert.StartsWith($"{walled}: no solution, 0 solutions, ", lines[2], StringComparison.Ordinal);
         Assert.StartsWith($"{Path.Combine(temp, "none.txt")}: not solved: ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("Solved 1 of 3 stages in ", lines[4], StringComparison.Ordinal);
     }
 
     [Fact]
