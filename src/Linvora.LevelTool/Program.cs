@@ -79,6 +79,7 @@ public static class Program
         {
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
+            if (!StageChecks.FolderExists(maps, io.Error)) return 1;
             var problems = StageChecks.ValidateAll(maps);
             foreach (var problem in problems)
                 io.Output.WriteLine(problem);
@@ -97,7 +98,7 @@ public static class Program
         {
             var io = parse.InvocationConfiguration;
             string maps = parse.GetValue(dir) ?? StageLayout.DefaultMapsDirectory();
-            return StageStats.Print(maps, io.Output, io.Error);
+            return StageChecks.FolderExists(maps, io.Error) ? StageStats.Print(maps, io.Output, io.Error) : 1;
         });
         return command;
     }

@@ -6,6 +6,14 @@ namespace Linvora.LevelTool;
 /// </summary>
 internal static class StageChecks
 {
+    /// <summary>False, with one line to standard error, when the maps folder is not there to check.</summary>
+    public static bool FolderExists(string mapsDirectory, TextWriter error)
+    {
+        if (Directory.Exists(mapsDirectory)) return true;
+        error.WriteLine($"{mapsDirectory}: no such folder");
+        return false;
+    }
+
     /// <summary>One line per problem, each naming its stage file.</summary>
     public static List<string> ValidateAll(string mapsDirectory)
     {

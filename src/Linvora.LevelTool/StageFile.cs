@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Linvora.Game.Framework;
 
 namespace Linvora.LevelTool;
 
@@ -19,7 +20,8 @@ internal sealed record StageFile(string Id, int Rows, int Cols, int[][] Cells, i
 
         try
         {
-            if (JsonNode.Parse(text.AsSpan(lineFeed + 1).ToString()) is not JsonObject root)
+            // Strict: a repeated member is a problem of the file, not an error when it is first read.
+            if (StoredJson.Parse(text[(lineFeed + 1)..]) is not JsonObject root)
             {
                 problem = "the text after the id line is not a JSON object";
                 return false;

@@ -18,6 +18,8 @@ public sealed class WebRequest : IDisposable
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
+        // Redirects are followed below, one checked step at a time (see RedirectRule).
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -52,6 +54,12 @@ public sealed class WebRequest : IDisposable
     public int timeout { get; set; }
 
     public long maxDownloadBytes { get; set; } = DefaultMaxDownloadBytes;
+
+    /// <summary>Redirects followed before the request ends as a connection error.</summary>
+    public int redirectLimit { get; set; } = DefaultRedirectLimit;
+
+    /// <summary>Default cap on redirects: enough for a moved folder and a load balancer.</summary>
+    public const int DefaultRedirectLimit = 5;
 
     public bool isDone => done;
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
@@ -107,15 +115,38 @@ public sealed class WebRequest : IDisposable
         long code = 0;
         try
         {
-            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !RedirectRule.IsWeb(uri))
             {
                 Finish(WebRequestResult.ConnectionError, 0, $"Malformed or unsupported URL: {url}", []);
                 return;
             }
 
-            using var request = BuildRequest(uri);
-            using var response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            code = (long)response.StatusCode;
+            var verb = new HttpMethod(method);
+            var withBody = body is not null;
+            HttpResponseMessage response;
+            for (var hop = 1; ; hop++)
+            {
+                using (var request = BuildRequest(uri, verb, withBody))
+                    response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                code = (long)response.StatusCode;
+                if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location) break;
+                response.Dispose();
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (RedirectRule.Refusal(uri, next, hop, redirectLimit) is { } refusal)
+                {
+                    Finish(WebRequestResult.ConnectionError, code, refusal, []);
+                    return;
+                }
+                // As browsers do: 303, and 301/302 after a POST, continue as a GET without the body.
+                if (response.StatusCode == HttpStatusCode.SeeOther || (verb == HttpMethod.Post && code is 301 or 302))
+                {
+                    verb = HttpMethod.Get;
+                    withBody = false;
+                }
+                uri = next;
+            }
+
+            using var _ = response;
             responseHeaders = CollectHeaders(response);
             var data = await ReadBodyAsync(response, cancel.Token).ConfigureAwait(false);
             if (data is null)
@@ -147,10 +178,13 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    private HttpRequestMessage BuildRequest(Uri uri)
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private HttpRequestMessage BuildRequest(Uri uri, HttpMethod verb, bool withBody)
     {
-        var request = new HttpRequestMessage(new HttpMethod(method), uri);
-        if (body is not null)
+        var request = new HttpRequestMessage(verb, uri);
+        if (withBody && body is not null)
         {
             request.Content = new ByteArrayContent(body);
             if (contentType is not null) request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);

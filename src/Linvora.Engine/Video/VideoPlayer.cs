@@ -141,14 +141,7 @@ public sealed class VideoPlayer : Behaviour
         _cancelPreparing = null;
         if (!done.IsCompletedSuccessfully)
         {
-            var reason = done.Exception?.InnerException switch
-            {
-                VideoDecodeException e => e.Message,
-                IOException or UnauthorizedAccessException => done.Exception!.InnerException!.Message,
-                { } other => other.ToString(),
-                null => "the preparation was cancelled",
-            };
-            Fail($"cannot play {path}: {reason}");
+            Fail($"cannot play {path}: {Reason(done.Exception?.InnerException)}");
             return;
         }
 
@@ -217,6 +210,13 @@ public sealed class VideoPlayer : Behaviour
         target.Apply();
     }
 
+    private static string Reason(Exception? failure) => failure switch
+    {
+        VideoDecodeException or IOException or UnauthorizedAccessException => failure.Message,
+        { } other => other.ToString(),
+        null => "the preparation was cancelled",
+    };
+
     private void Fail(string reason)
     {
         Debug.LogWarning($"[VideoPlayer] {reason}");
@@ -227,10 +227,24 @@ public sealed class VideoPlayer : Behaviour
     {
         if (_cancelPreparing == null) return;
         _cancelPreparing.Cancel();
-        // The worker may still be running; it owns nothing of ours, so let it finish on its own.
+        // The worker may still be running; it owns nothing of ours, so let it finish on its own. A
+        // decode that failed rather than stopped is still reported once, on the main thread.
+        if (_preparing is { } abandoned)
+        {
+            var host = gameObject.scene.Host;
+            var path = _preparingPath;
+            abandoned.ContinueWith(
+                task => host.Post(() => Debug.LogWarning($"[VideoPlayer] A decode of {path} that was no longer wanted failed: {Reason(task.Exception!.InnerException)}")),
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        }
         _cancelPreparing = null;
         _preparing = null;
     }
+
+    /// <summary>The preparation under way, if any (tests wait on it).</summary>
+    internal Task? Preparing => _preparing;
 
     private void DropClip()
     {

@@ -28,8 +28,13 @@ public static class CacheManager
             throw new ArgumentException($"\"{filePath}\" is not a path inside the cache folder", nameof(filePath));
         CreateDirectoriesIfNoExist(full, fromFilePath: true);
         // Written aside first: a run cut short must not leave half a video that counts as cached.
+        // The partial file is always a new one (whatever stood there, a planted link included, is
+        // removed, not written through), and the rename replaces a link at the final name rather
+        // than its target.
         var partial = full + ".download";
-        File.WriteAllBytes(partial, bytes);
+        File.Delete(partial);
+        using (var stream = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            stream.Write(bytes);
         File.Move(partial, full, overwrite: true);
     }
 
@@ -42,7 +47,7 @@ public static class CacheManager
 
     /// <summary>
     /// The full path of a relative cache path: no leading separator, no drive or other colon, no
-    /// step up to a parent folder, and still inside the cache folder once resolved.
+    /// step up to a parent folder, and still inside the cache folder once resolved, links included.
     /// </summary>
     public static bool TryGetCachePath(string? filePath, out string fullPath)
     {
@@ -53,9 +58,35 @@ public static class CacheManager
         if (segments.Any(s => s == "..") || segments[^1].Length == 0) return false;
 
         var root = System.IO.Path.GetFullPath(Path);
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, System.IO.Path.Combine(segments)));
-        if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length == root.Length) return false;
+        var full = RealLocation(root, segments.Where(s => s.Length > 0 && s != ".").ToArray(), 0);
+        if (full == null || !IsInside(root, full)) return false;
         fullPath = full;
         return true;
     }
+
+    private const int MaxLinks = 16;
+
+    /// <summary>
+    /// Where a path under the cache folder really leads: every link on the way is followed, and one
+    /// that points out of the folder (or too many in a row, or with a step up in its target) gives null.
+    /// </summary>
+    private static string? RealLocation(string root, string[] segments, int links)
+    {
+        var current = root.TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        for (var i = 0; i < segments.Length; i++)
+        {
+            current = System.IO.Path.Combine(current, segments[i]);
+            if (new FileInfo(current).LinkTarget is not { } target) continue;
+            if (links >= MaxLinks || target.Split('/', '\\').Contains("..")) return null;
+            var resolved = System.IO.Path.GetFullPath(target, System.IO.Path.GetDirectoryName(current)!);
+            if (!IsInside(root, resolved)) return null;
+            // The target may itself run through links: walk it again from the cache folder.
+            var rest = System.IO.Path.GetRelativePath(root, resolved).Split(System.IO.Path.DirectorySeparatorChar).Concat(segments[(i + 1)..]);
+            return RealLocation(root, rest.Where(s => s.Length > 0 && s != ".").ToArray(), links + 1);
+        }
+        return current;
+    }
+
+    private static bool IsInside(string root, string full) =>
+        full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length;
 }

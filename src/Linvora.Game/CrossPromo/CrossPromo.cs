@@ -74,6 +74,12 @@ public sealed class CrossPromo : Behaviour
     {
         if (_renderTexture != null) ReleaseTexture();
         if (_videoPlayer == null) return;
+        // Checked again as it is opened: the cached file must still lead to a file inside the cache.
+        if (!promo.exist_mediafile)
+        {
+            PromoLog.LogW($"The video \"{promo.file}\" of {promo.id} is no longer a file inside the cache folder; not played");
+            return;
+        }
         _videoPlayer.url = promo.mefiafile_fullpath;
         _videoPlayer.Prepare();
     }

@@ -44,7 +44,8 @@ public sealed partial class GameManager
 
     public void GiveHints(int amount)
     {
-        HintAmount += amount;
+        // Saturates: a count near the largest integer must not wrap round to a negative one.
+        HintAmount = (int)Math.Clamp((long)HintAmount + amount, 0, int.MaxValue);
         MessageBroker.Default.Publish(new ChangedHintAmount());
         SaveStore();
     }

@@ -50,7 +50,7 @@ public sealed partial class GameManager
             }
         }
 
-        HintAmount = node.TryGetInt(HintAmountKey, out var hints) ? hints : startingHints;
+        HintAmount = node.TryGetInt(HintAmountKey, out var hints) ? Math.Max(hints, 0) : startingHints;
         FreeGiftTime.Value = ReadFreeGiftTime(node);
         return true;
     }

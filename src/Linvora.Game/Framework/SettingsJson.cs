@@ -24,13 +24,18 @@ public static class SettingsJson
     public static T LoadAsset<T>(string path) where T : class
     {
         var text = Resources.LoadText(path) ?? throw new InvalidOperationException($"The settings asset \"{path}\" is missing from the resources");
+        T settings;
         try
         {
-            return Parse<T>(text) ?? throw new JsonException("the asset is empty (null)");
+            settings = Parse<T>(text) ?? throw new JsonException("the asset is empty (null)");
         }
         catch (JsonException e)
         {
             throw new InvalidOperationException($"The settings asset \"{path}\" is malformed: {e.Message}", e);
         }
+        // Well-formed JSON can still hold what the game cannot use (an endless number, a null word).
+        if (SettingsCheck.FirstProblem(settings) is { } problem)
+            throw new InvalidOperationException($"The settings asset \"{path}\" is malformed: {problem}");
+        return settings;
     }
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Framework;
@@ -25,12 +26,18 @@ public sealed record SceneSettings
         public bool FreeHints { get; init; }
     }
 
-    public sealed record CanvasLayout
+    public sealed record CanvasLayout : IValidatableObject
     {
         public float[] ReferenceResolution { get; init; } = [1080, 1920];
         public float MatchWidthOrHeight { get; init; } = 0.5f;
 
         public Vector2 Reference => new(ReferenceResolution[0], ReferenceResolution[1]);
+
+        public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
+        {
+            if (ReferenceResolution.Length != 2 || ReferenceResolution.Any(v => !(v > 0)))
+                yield return new ValidationResult("must be a width and a height, both above 0", [nameof(ReferenceResolution)]);
+        }
     }
 
     public sealed record CameraSettings

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Linvora.Engine;
@@ -29,10 +30,15 @@ public sealed class AnalyticsSettings
     public DependencyStatus FirebaseDependencyStatus { get; init; } = DependencyStatus.Available;
 
     /// <summary>Real seconds the dependency check takes to answer.</summary>
+    [Range(0, MaxDelaySeconds)]
     public double FirebaseCheckSeconds { get; init; } = 0.5;
 
     /// <summary>Real seconds the Facebook initialisation takes to complete.</summary>
+    [Range(0, MaxDelaySeconds)]
     public double FacebookInitSeconds { get; init; } = 0.2;
+
+    // A stand-in service that takes longer than this to start is a typo, not a setting.
+    private const double MaxDelaySeconds = 3600;
 
     /// <summary>The settings of the current host: those given with <see cref="Use"/>, else read from the resources once.</summary>
     public static AnalyticsSettings Current => GameHost.Current.Scene.Services.GetOrAdd(static () => Load(Resources.LoadText(ResourcePath), Environment.GetEnvironmentVariable(DevKeyVariable)));
@@ -54,6 +60,7 @@ public sealed class AnalyticsSettings
             try
             {
                 settings = JsonSerializer.Deserialize<AnalyticsSettings>(json, JsonOptions) ?? new AnalyticsSettings();
+                if (SettingsCheck.FirstProblem(settings) is { } problem) throw new JsonException(problem);
             }
             catch (JsonException e)
             {

@@ -99,4 +99,54 @@ public class PromoDataTests
         Assert.False(Native.IsAppInstalled(odd));
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("com.x&id=evil#frag"));
     }
+
+    /// <summary>Links planted in the cache folder: (link inside the cache, where it points, the cache path used).</summary>
+    public static TheoryData<string, string, string> PlantedLinks => new()
+    {
+        { "clip.gif", "{outside}/secret.txt", "clip.gif" },
+        { "sub", "{outside}", "sub/secret.txt" },
+        { "hop.gif", "clip.gif", "hop.gif" },          // a link to a link that leads out
+        { "up.gif", "sub/../../x", "up.gif" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedLinks))]
+    public void A_link_that_leads_out_of_the_cache_is_neither_read_nor_written_through(string link, string target, string cachePath)
+    {
+        using var t = new TestHost();
+        using var outside = new TempFolder();
+        var secret = Path.Combine(outside.Path, "secret.txt");
+        File.WriteAllText(secret, "keep");
+        CacheManager.CreateCacheIfNoExist();
+        File.CreateSymbolicLink(Path.Combine(CacheManager.Path, "clip.gif"), secret);
+        var planted = Path.Combine(CacheManager.Path, link);
+        if (!File.Exists(planted) && !Directory.Exists(planted))
+            File.CreateSymbolicLink(planted, target.Replace("{outside}", outside.Path));
+
+        Assert.False(CacheManager.TryGetCachePath(cachePath, out _));
+        Assert.False(CacheManager.IsFileExist(cachePath));
+        Assert.Throws<ArgumentException>(() => CacheManager.WriteFile(cachePath, [1, 2]));
+        Assert.Equal("keep", File.ReadAllText(secret));
+        Assert.Equal(["secret.txt"], Directory.GetFiles(outside.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_download_replaces_a_planted_partial_file_link_and_a_link_inside_the_cache_still_reads()
+    {
+        using var t = new TestHost();
+        using var outside = new TempFolder();
+        var secret = Path.Combine(outside.Path, "secret.txt");
+        File.WriteAllText(secret, "keep");
+        CacheManager.CreateCacheIfNoExist();
+        File.CreateSymbolicLink(Path.Combine(CacheManager.Path, "clip.gif.download"), secret);
+
+        CacheManager.WriteFile("clip.gif", [7]);
+
+        Assert.Equal("keep", File.ReadAllText(secret));
+        Assert.Equal([7], File.ReadAllBytes(Path.Combine(CacheManager.Path, "clip.gif")));
+        Assert.Null(new FileInfo(Path.Combine(CacheManager.Path, "clip.gif")).LinkTarget);
+        File.CreateSymbolicLink(Path.Combine(CacheManager.Path, "alias.gif"), "clip.gif");
+        Assert.True(CacheManager.TryGetCachePath("alias.gif", out var real));
+        Assert.Equal(Path.Combine(Path.GetFullPath(CacheManager.Path), "clip.gif"), real);
+    }
 }

@@ -52,4 +52,52 @@ public class GameManagerSaveTests
         Assert.DoesNotContain(log.Texts(Debug.Level.Error), l => l.StartsWith("[Save", StringComparison.Ordinal) || l.StartsWith("[GameManager]", StringComparison.Ordinal));
         Assert.False(Directory.EnumerateFiles(data, "save.json.corrupt*").Any());
     }
+
+    [Theory]
+    [InlineData("\"game\":{\"last_completed\":[{\"pack_id\":1,\"last_completed_level\":40}],\"hint_amount\":9,\"free_gift\":\"12/01/2026 12:00:00\",\"x\":1,\"x\":1}")]
+    [InlineData("\"game\":{\"last_completed\":[{\"pack_id\":1,\"pack_id\":1,\"last_completed_level\":40}],\"hint_amount\":9}")]
+    [InlineData("\"game\":{\"hint_amount\":9},\"sound_manager\":{\"is_music_on\":false,\"is_music_on\":false}")]
+    [InlineData("\"game\":{\"hint_amount\":9},\"mobile_ads_manager\":{\"consent_status\":2,\"consent_status\":2}")]
+    public void A_repeated_member_in_any_section_keeps_the_file_aside_and_the_game_starts_from_defaults(string sections)
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        var content = "{\"mobile_ads_manager\":{\"consent_status\":2}," + sections + "}";
+        File.WriteAllText(Path.Combine(data, "save.json"), content);
+        using var log = new ThreadLog();
+
+        using var f = new FlowScene(folder.Path);
+        f.Game.GiveHints(1); // saves
+
+        Assert.Equal(-1, f.Game.GetLastCompleteLevel(1));
+        Assert.Equal(6, f.Game.HintAmount); // the starting five, not a half-read zero
+        // (a start-up routine test deliberately throws in every scene; only the game's own code counts)
+        Assert.DoesNotContain(log.Texts(Debug.Level.Exception), e => e.Contains("Linvora.Game."));
+        var error = Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[SaveManager]", StringComparison.Ordinal));
+        Assert.StartsWith("[SaveManager] The save file could not be read", error);
+        var aside = Assert.Single(Directory.GetFiles(data, "save.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(6, f.SavedGame()["hint_amount"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData(2147483647, 2147483647, 2147483647)]
+    [InlineData(2147483646, 2147483646, 2147483647)]
+    [InlineData(-5, 0, 1)]
+    [InlineData(-2147483648, 0, 1)]
+    public void A_stored_hint_count_loads_as_at_least_0_and_a_grant_saturates(int stored, int loaded, int afterOneMore)
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "save.json"), "{\"game\":{\"hint_amount\":" + stored + "}}");
+
+        using var f = new FlowScene(folder.Path);
+        Assert.Equal(loaded, f.Game.HintAmount);
+        f.Game.GiveHints(1);
+
+        Assert.Equal(afterOneMore, f.Game.HintAmount);
+        Assert.Equal(afterOneMore, f.SavedGame()["hint_amount"]!.GetValue<int>());
+    }
 }

@@ -66,7 +66,7 @@ public class SettingBlockColorTests
     [InlineData(null, "is missing")]
     [InlineData("{\"colors\":[{\"default\":\"#FFF\",\"drawing\":\"#FFFFFF\"}]}", "is malformed")]
     [InlineData("{\"colors\":[],\"grayColor\":\"#333333\"}", "at least one colour pair")]
-    [InlineData("{\"colors\":[null]}", "at least one colour pair")]
+    [InlineData("{\"colors\":[null]}", "$.colors[0]: is missing or null")]
     [InlineData("{\"colors\":[{\"default\":\"#FFFFFF\",\"drawing\":\"#FFFFFF\"}],\"levelBG\":{\"colorKeys\":[]}}", "at least one colour key")]
     public void A_broken_asset_fails_start_up_with_a_clear_message(string? content, string message)
     {

@@ -119,6 +119,8 @@ public class SaveManagerTests
     [InlineData("null")]
     [InlineData("")]
     [InlineData("{\"game\":{},\"game\":{}}")]
+    [InlineData("{\"game\":{\"hint_amount\":1,\"hint_amount\":1}}")]
+    [InlineData("{\"game\":{\"last_completed\":[{\"pack_id\":1,\"pack_id\":1}]}}")]
     public void Unreadable_file_is_moved_aside_and_the_next_save_writes_a_good_one(string content)
     {
         using var folder = new TempFolder();

@@ -47,11 +47,29 @@ public class UserDataTests
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"Hint\":1,\"Hint\":2}")]
+    [InlineData("{\"Level\":{\"3\":1,\"3\":2},\"Hint\":5}")]
     public void Broken_text_is_logged_and_gives_defaults(string json)
     {
         using var log = new ThreadLog();
         var data = UserData.FromJson(json);
         Assert.Equal(3, data.Hint.Value);
         Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_repeated_level_in_the_stored_record_is_logged_once_and_every_access_gets_the_same_record()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        PlayerPrefs.SetString(UserData.Key, "{\"Level\":{\"3\":1,\"3\":2},\"Hint\":5}");
+        using var log = new ThreadLog();
+
+        var first = UserData.Instance;
+        var again = UserData.Instance;
+
+        Assert.Same(first, again);
+        Assert.Empty(first.Level);
+        Assert.Single(log.Texts(Debug.Level.Error), e => e.StartsWith("[UserData]", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level == Debug.Level.Exception);
     }
 }

@@ -225,4 +225,36 @@ public sealed class CommandTests : IDisposable
             Assert.Equal(scores.Order(), scores);
         }
     }
+
+    [Theory]
+    [InlineData("validate")]
+    [InlineData("stats")]
+    public void A_maps_folder_that_does_not_exist_is_named_and_fails(string command)
+    {
+        string missing = Path.Combine(temp, "nowhere");
+
+        Assert.Equal(1, Run(command, missing));
+
+        Assert.Equal($"{missing}: no such folder", error.ToString().Trim());
+        Assert.DoesNotContain("Checked", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("1\n{\"rows\":1,\"rows\":1}", "Duplicate property 'rows'")]
+    [InlineData("1\n{\"rows\":1,\"cols\":1,\"cells\":[[0]],\"line_coords\":[[0,0,0,0,0,0]],\"cells\":[[0]]}", "Duplicate property 'cells'")]
+    public void A_malformed_stage_file_is_one_problem_line_for_validate_and_stats(string text, string problem)
+    {
+        string file = StageLayout.StagePath(temp, 1, 1);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+
+        Assert.Equal(1, Run("validate", temp));
+        Assert.Equal(1, Run("stats", temp));
+
+        foreach (var report in new[] { output.ToString(), error.ToString() })
+        {
+            var line = Assert.Single(report.Split('\n'), l => l.StartsWith("level1/1.txt: ", StringComparison.Ordinal));
+            Assert.Contains(problem, line);
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Linvora.Tests.TestSupport;
 /// <summary>A real HTTP server on 127.0.0.1 for the length of a test, answering through a handler.</summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, CancellationToken, Task> handler;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task loop;
@@ -14,20 +14,23 @@ internal sealed class LoopbackHttpServer : IDisposable
     public LoopbackHttpServer(Func<HttpListenerContext, CancellationToken, Task> handler)
     {
         this.handler = handler;
-        // A port just freed by the system can be taken by someone else in between; try a few.
+        // A port just freed by the system can be taken by someone else in between; try a few. A
+        // listener that failed to start is disposed, so each attempt gets a new one.
         for (var attempt = 0; ; attempt++)
         {
             var port = FreePort();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                listener.Start();
+                candidate.Start();
+                listener = candidate;
                 BaseUrl = $"http://127.0.0.1:{port}/";
                 break;
             }
             catch (HttpListenerException) when (attempt < 5)
             {
+                candidate.Close();
             }
         }
         loop = Task.Run(AcceptLoop);

@@ -48,9 +48,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         if (!File.Exists(path)) return false;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8));
+            var root = StoredJson.Parse(File.ReadAllText(path, Encoding.UTF8));
             if (root is not JsonObject obj) throw new FormatException("the file is not a JSON object");
-            _ = obj.Count; // members are checked lazily; duplicates fail here rather than later
             json = obj;
             return true;
         }
@@ -80,7 +79,13 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
             var text = ConvertToJsonString(sections);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            // On disk before the rename: otherwise a power loss soon after can leave an empty file
+            // where the old save was.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e)

@@ -42,10 +42,9 @@ public sealed class UserData
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json);
-            if (root is JsonObject obj) _ = obj.Count; // duplicate names fail here, not while reading
+            root = StoredJson.Parse(json);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (JsonException e)
         {
             Debug.LogError($"[UserData] The stored \"{Key}\" preference is not valid JSON ({e.Message}); defaults are used.");
             return data;

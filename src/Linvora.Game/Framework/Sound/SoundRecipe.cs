@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Linvora.Game.Framework;
 
 /// <summary>One sound of the list and the tones it is made of.</summary>
@@ -9,6 +11,7 @@ public sealed record SoundRecipe
     public bool PlayAndLoopOnStart { get; init; }
 
     /// <summary>Length of the clip in seconds; tones that run past it are cut (a loop's tail should fade in time).</summary>
+    [Range(0, SoundSettings.MaxSeconds)]
     public float Duration { get; init; }
 
     /// <summary>Headroom: the mix is scaled so its loudest sample reaches this level.</summary>

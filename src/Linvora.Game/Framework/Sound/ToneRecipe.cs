@@ -1,9 +1,14 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Linvora.Game.Framework;
 
 /// <summary>One note of a synthesised sound: a pitch (optionally gliding), a shape, overtones and an envelope.</summary>
 public sealed record ToneRecipe
 {
+    [Range(0, SoundSettings.MaxSeconds)]
     public float Start { get; init; }
+
+    [Range(0, SoundSettings.MaxSeconds)]
     public float Duration { get; init; }
     public float Frequency { get; init; }
 

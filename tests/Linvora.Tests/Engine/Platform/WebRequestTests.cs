@@ -40,6 +40,15 @@ public class WebRequestTests
             case "/big":
                 await Reply(context, 200, new string('x', 5000));
                 break;
+            case "/to":
+                context.Response.StatusCode = int.Parse(request.QueryString["status"] ?? "302", System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.Headers["Location"] = request.QueryString["u"];
+                break;
+            case var hops when hops.StartsWith("/hops/", StringComparison.Ordinal):
+                var left = int.Parse(hops["/hops/".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.StatusCode = 302;
+                context.Response.Headers["Location"] = left == 0 ? "/info.json" : $"/hops/{left - 1}";
+                break;
             default:
                 await Reply(context, 404, "no such file");
                 break;
@@ -123,8 +132,8 @@ public class WebRequestTests
         aborted.SendWebRequest();
         Thread.Sleep(100);
         aborted.Abort();
-        WaitDone(aborted, 5);
-        WaitDone(timed, 10);
+        WaitDone(aborted);
+        WaitDone(timed);
 
         Assert.Equal(WebRequestResult.ConnectionError, timed.result);
         Assert.Equal("Request timeout", timed.error);
@@ -162,5 +171,81 @@ public class WebRequestTests
         Assert.Equal(WebRequestResult.DataProcessingError, request.result);
         Assert.Equal(200, request.responseCode);
         Assert.Empty(request.downloadHandler!.data);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1:{0}/local-service")]
+    [InlineData("gopher://127.0.0.1:{0}/local-service")]
+    [InlineData("ws://127.0.0.1:{0}/local-service")]
+    [InlineData("file:///etc/hostname")]
+    public void A_redirect_to_an_address_that_is_not_web_is_refused_and_never_contacted(string target)
+    {
+        using var server = Server();
+        var service = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        service.Start();
+        try
+        {
+            var port = ((IPEndPoint)service.LocalEndpoint).Port;
+            var location = Uri.EscapeDataString(string.Format(System.Globalization.CultureInfo.InvariantCulture, target, port));
+            using var request = WebRequest.Get($"{server.BaseUrl}to?u={location}").SendWebRequest();
+            WaitDone(request);
+
+            Assert.Equal(WebRequestResult.ConnectionError, request.result);
+            Assert.Equal(302, request.responseCode);
+            Assert.StartsWith("Refused a redirect to an address that is not http or https", request.error);
+            Assert.Empty(request.downloadHandler!.data);
+            Assert.False(service.Pending(), "the local service was contacted");
+        }
+        finally
+        {
+            service.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData(5, WebRequestResult.Success)]  // five redirects, then the file
+    [InlineData(6, WebRequestResult.ConnectionError)]
+    public void Redirects_are_followed_up_to_the_limit(int redirects, WebRequestResult outcome)
+    {
+        using var server = Server();
+        using var request = WebRequest.Get($"{server.BaseUrl}hops/{redirects - 1}").SendWebRequest();
+        WaitDone(request);
+
+        Assert.Equal(outcome, request.result);
+        if (outcome == WebRequestResult.Success) Assert.Equal("{\"games\":[\"ü\"]}", request.downloadHandler!.text);
+        else Assert.StartsWith("More than 5 redirects", request.error);
+    }
+
+    [Theory]
+    [InlineData("303", "GET")]
+    [InlineData("307", "POST")]
+    public void A_redirect_to_another_web_server_is_followed_and_a_see_other_turns_a_post_into_a_get(string status, string method)
+    {
+        using var server = Server();
+        using var other = Server();
+        var location = Uri.EscapeDataString(other.BaseUrl + "echo");
+        using var request = WebRequest.Post($"{server.BaseUrl}to?status={status}&u={location}", "{}");
+        request.SendWebRequest();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.StartsWith(method, request.downloadHandler!.text);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/x", "http://a.example/x", 1, "from https to plain http")]
+    [InlineData("https://a.example/x", "http://127.0.0.1/x", 1, "from https to plain http")]
+    [InlineData("http://a.example/x", "ws://a.example/x", 1, "not http or https")]
+    [InlineData("https://a.example/x", "gopher://127.0.0.1:25/", 1, "not http or https")]
+    [InlineData("http://a.example/x", "https://b.example/x", 6, "More than 5 redirects")]
+    [InlineData("http://a.example/x", "https://a.example/x", 1, null)]
+    [InlineData("https://a.example/x", "https://b.example/y", 5, null)]
+    [InlineData("http://a.example/x", "http://b.example/y", 1, null)]
+    public void Redirect_rule_allows_web_addresses_only_never_down_to_http_and_only_so_many(string from, string to, int hop, string? refused)
+    {
+        var refusal = RedirectRule.Refusal(new Uri(from), new Uri(to), hop, WebRequest.DefaultRedirectLimit);
+
+        if (refused == null) Assert.Null(refusal);
+        else Assert.Contains(refused, refusal);
     }
 }

@@ -150,4 +150,35 @@ public class VideoPlayerTests
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("[VideoPlayer]", line.Message);
     }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("prepare again")]
+    public void A_decode_that_fails_after_it_was_given_up_is_logged_once(string how)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("broken-4d2a.mp4");
+        File.WriteAllBytes(file, "not really a movie"u8.ToArray());
+        using var log = new LogCapture("broken-4d2a");
+        using var t = new TestHost(step: TimeSpan.FromSeconds(0.01));
+        var player = NewPlayer(t, file, loop: true);
+        var errors = 0;
+        player.errorReceived += (_, _) => errors++;
+
+        player.Prepare();
+        var decode = player.Preparing!;
+        Assert.True(SpinWait.SpinUntil(() => decode.IsCompleted, TimeSpan.FromSeconds(30)), "the decode never ended");
+        if (how == "stop") player.Stop();
+        else
+        {
+            player.url = "";
+            player.Prepare();
+        }
+        t.Frame(3);
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("[VideoPlayer] A decode of", line.Message);
+        Assert.Contains("no longer wanted failed", line.Message);
+        Assert.Equal(how == "stop" ? 0 : 1, errors); // preparing nothing is its own error
+    }
 }
