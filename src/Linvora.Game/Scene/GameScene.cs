@@ -257,7 +257,7 @@ public sealed class GameScene
         BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
         // The daily card takes the place after the last size.
         var daily = BundleGridBuilder.Slot(Kit, grid, BundleCards.Count, "Daily");
-        DailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.AccentAlt);
+        DailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.Highlight);
         var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
         Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
         BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();

@@ -35,8 +35,8 @@ public sealed class EndlessStages : IStageSource, IDisposable
     public int Size { get; }
     public int Level { get; }
 
-    /// <summary>Stages of this size the player has completed.</summary>
-    public int Count => UserData.Instance.Level.TryGetValue(Size, out var count) ? count : 0;
+    /// <summary>Stages of this size the player has completed (a stored count below zero counts as none).</summary>
+    public int Count => UserData.Instance.Level.TryGetValue(Size, out var count) ? Math.Max(count, 0) : 0;
 
     public int LastCompleted => Count - 1;
 

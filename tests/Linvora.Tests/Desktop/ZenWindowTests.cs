@@ -53,8 +53,8 @@ public class ZenWindowTests
         Assert.Equal(0, game.Process.ExitCode);
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
-        // The daily card wears the second accent; a locked card is a dark surface.
-        var accent = new Vector3(0x97, 0x75, 0xFA);
+        // The daily card wears the highlight colour; a locked card is a dark surface.
+        var accent = new Vector3(0xFF, 0x69, 0xFE);
         Assert.True(Vector3.Distance(Rgb(png.At((int)daily.X, (int)daily.Y)), accent) < 40, $"daily card pixel {png.At((int)daily.X, (int)daily.Y):X6}");
         Assert.True(Rgb(png.At((int)locked.X, (int)locked.Y)).Length() < 100, $"locked card pixel {png.At((int)locked.X, (int)locked.Y):X6}");
     }
