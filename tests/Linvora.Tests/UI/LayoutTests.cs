@@ -61,6 +61,7 @@ public class LayoutTests
             for (var j = i + 1; j < pieces.Count; j++)
             {
                 var (a, b) = (pieces[i], pieces[j]);
+                if (IsFade(a.Name) || IsFade(b.Name)) continue;
                 if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
                 Assert.False(Overlap(a.Ink, b.Ink), $"{a.Name} ({Path(a.Transform)}) overlaps {b.Name} ({Path(b.Transform)})");
             }
@@ -158,6 +159,9 @@ public class LayoutTests
     private static bool Inside(RectF a, RectF b) => a.x >= b.x - 1f && a.y >= b.y - 1f && a.xMax <= b.xMax + 1f && a.yMax <= b.yMax + 1f;
 
     private static bool Overlap(RectF a, RectF b) => a.x < b.xMax - 1f && b.x < a.xMax - 1f && a.y < b.yMax - 1f && b.y < a.yMax - 1f;
+
+    /// <summary>A fade is drawn over the edge of what scrolls under it (and under the title drawn over it), by design.</summary>
+    private static bool IsFade(string piece) => piece.StartsWith("picture fade-", StringComparison.Ordinal);
 
     private static string Path(Transform t) => t.parent == null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 }
