@@ -56,33 +56,27 @@ public class BoardSizeBenchmarks
         board.Host.Step(Frame);
     }
 
-    /// <summary>An open grid with one line snaking through every cell.</summary>
+    /// <summary>An open grid with one line along each row, as the stages' many short lines are.</summary>
     private static string OpenStage(int n)
     {
         var text = new StringBuilder("1\n{\"rows\":").Append(n).Append(",\"cols\":").Append(n).Append(",\"cells\":[");
         for (var r = 0; r < n; r++) text.Append(r == 0 ? "" : ",").Append('[').Append(string.Join(",", Enumerable.Repeat(0, n))).Append(']');
-        text.Append("],\"line_coords\":[[");
-        var first = true;
+        text.Append("],\"line_coords\":[");
         for (var r = 0; r < n; r++)
-        {
-            for (var k = 0; k < n; k++)
-            {
-                var c = r % 2 == 0 ? k : n - 1 - k;
-                text.Append(first ? "" : ",").Append(r).Append(',').Append(c);
-                first = false;
-            }
-        }
-        return text.Append("]]}").ToString();
+            text.Append(r == 0 ? "[" : ",[").Append(string.Join(",", Enumerable.Range(0, n).Select(c => $"{r},{c}"))).Append(']');
+        return text.Append("]}").ToString();
     }
 
     /// <summary>A headless scene holding a camera and the board, as the game builds it.</summary>
     private sealed class Board : IDisposable
     {
         private readonly DiContainer container = new();
+        private readonly HostScope scope;
 
         public Board()
         {
             Host = new GameHost(new GameHostOptions { Input = new HeadlessInput() });
+            scope = Host.Enter();
             container.BindInstance(new[] { new Colors(new Color(0.9f, 0.3f, 0.2f), new Color(0.3f, 0.5f, 0.9f)) });
             container.BindInstance(new Color(0.5f, 0.5f, 0.5f), ZenId.Gray);
             container.Build();
@@ -109,6 +103,7 @@ public class BoardSizeBenchmarks
         public void Dispose()
         {
             Host.Dispose();
+            scope.Dispose();
             container.Dispose();
         }
     }

@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
-    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && !Bare && !StartupProbe && !MemoryProbe;
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && BenchIdle == null && BareIdle == null && !Bare && !StartupProbe && !MemoryProbe;
 
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
@@ -38,6 +38,12 @@ internal sealed record DesktopOptions
 
     /// <summary>Run this many frames and print start-up and frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Measure the game at rest for this many seconds per screen, against a bare window.</summary>
+    public double? BenchIdle { get; init; }
+
+    /// <summary>The idle benchmark's child: a bare window idling this many seconds, then its figures.</summary>
+    public double? BareIdle { get; init; }
 
     /// <summary>Render every screen, popup and sample stage into this folder as PNGs and stop.</summary>
     public string? LookBook { get; init; }
@@ -84,6 +90,8 @@ internal sealed record DesktopOptions
             BenchFrames = parsed.GetValue(o.BenchFrames),
             LookBook = parsed.GetValue(o.LookBook),
             Verbose = parsed.GetValue(o.Verbose),
+            BenchIdle = parsed.GetValue(o.BenchIdle),
+            BareIdle = parsed.GetValue(o.BareIdle),
             InstallDesktopEntry = parsed.GetValue(o.Install),
             UninstallDesktopEntry = parsed.GetValue(o.Uninstall),
             ExportDesktopEntry = parsed.GetValue(o.Export),
@@ -118,6 +126,8 @@ internal sealed record DesktopOptions
         public readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
             $"Benchmark: N frames of a scripted drag on a stage (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), the same tiles drawn bare, and the start-up against a bare window.",
             1, int.MaxValue);
+        public readonly Option<double?> BenchIdle = Seconds("--bench-idle",
+            $"Benchmark: the CPU used and frames drawn over SECONDS on the home screen and on a stage at rest (level {FrameBench.DefaultLevel}, stage {FrameBench.DefaultStage} unless given), against a bare window.");
         public readonly Option<string?> LookBook = new("--lookbook")
         {
             HelpName = "DIR",
@@ -132,6 +142,7 @@ internal sealed record DesktopOptions
         // Helpers of the benchmark, not for players.
         public readonly Option<bool> Bare = new(StartupBench.BareOption) { Hidden = true };
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
+        public readonly Option<double?> BareIdle = Seconds(IdleBench.BareOption, "", hidden: true);
         public readonly Option<bool> MemoryProbe = new(Bench.MemoryProbe.Option) { Hidden = true };
 
         public static RootCommand Command => Instance.command;
@@ -145,7 +156,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, BareIdle };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             LookBook.Validators.Add(result =>
             {
@@ -166,6 +177,22 @@ internal sealed record DesktopOptions
             result.AddError($"--size wants WIDTHxHEIGHT, such as {DefaultSize}; got \"{text}\".");
             return default;
         }
+
+        /// <summary>A length of time in seconds, more than none and at most an hour.</summary>
+        private static Option<double?> Seconds(string name, string description, bool hidden = false) => new(name)
+        {
+            HelpName = "SECONDS",
+            Description = description,
+            Hidden = hidden,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= 3600)
+                    return value;
+                result.AddError($"{name} wants a number of seconds from 0.1 to 3600; got \"{text}\".");
+                return null;
+            },
+        };
 
         /// <summary>A whole number in a range; anything else (letters, fractions, too many digits) is refused by name.</summary>
         private static Option<int?> Whole(string name, string helpName, string description, int min, int max) =>

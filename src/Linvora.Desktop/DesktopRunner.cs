@@ -21,14 +21,9 @@ internal static class DesktopRunner
 
     public static int Run(DesktopOptions options, StartupClock startup)
     {
-        if (options.Bare) return RunBare(options, startup);
-        if (options.LookBook != null && options.DataDir == null)
-        {
-            // The look book plays a first run and must not touch the player's own save.
-            var scratch = Directory.CreateTempSubdirectory("linvora-lookbook-");
-            try { return Run(options with { DataDir = scratch.FullName }, startup); }
-            finally { scratch.Delete(recursive: true); }
-        }
+        if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
+        // The look book and the idle benchmark play a first run and must not touch the player's own save.
+        if ((options.LookBook != null || options.BenchIdle != null) && options.DataDir == null) return InFreshDataFolder(options, startup);
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)
@@ -51,19 +46,28 @@ internal static class DesktopRunner
         using (instance) return RunGame(options, paths, startup);
     }
 
+    private static int InFreshDataFolder(DesktopOptions options, StartupClock startup)
+    {
+        var data = Directory.CreateTempSubdirectory("linvora-scratch-");
+        try { return Run(options with { DataDir = data.FullName }, startup); }
+        finally { data.Delete(recursive: true); }
+    }
+
     private static int RunBare(DesktopOptions options, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (display == null)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
         }
-        return BareWindow.Run(options, startup);
+        return options.BareIdle is { } seconds ? IdleBench.RunBareWindow(options with { BenchIdle = seconds }) : BareWindow.Run(options, startup);
     }
 
     private static int RunGame(DesktopOptions options, AppPaths paths, StartupClock startup)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (display == null)
         {
             Console.Error.WriteLine($"Linvora: {problem}");
             return NoDisplayExitCode;
@@ -94,7 +98,8 @@ internal static class DesktopRunner
         {
             game = GameScene.Build(host.Scene);
             startup.Mark("scene");
-            if (options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
+            // The idle benchmark opens its stage itself, after the home screen.
+            if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
         });
         using var window = new RaylibWindow(screen, WindowSize.Minimum);
         windowState?.Restore(window);
@@ -111,8 +116,9 @@ internal static class DesktopRunner
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         if (options.LookBook is { } book)
             return LookBook.LookBook.Run(host, window, audio, game, book, options.SizeGiven ? [screen] : LookBook.LookBook.Sizes);
-        RunFrames(options, window, host, audio, startup);
+        var code = RunFrames(options, window, host, audio, renderer, game, startup);
         windowState?.Remember(window);
+        if (code != 0) return code;
         return options.Screenshot is { } shot ? WriteScreenshot(host, shot) : 0;
     }
 
@@ -138,30 +144,31 @@ internal static class DesktopRunner
         }
     }
 
-    private static void RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, StartupClock startup)
+    private static int RunFrames(DesktopOptions options, RaylibWindow window, GameHost host, RaylibAudioBackend audio, RaylibRenderBackend renderer,
+        GameScene game, StartupClock startup)
     {
-        var clock = Stopwatch.StartNew();
-        var last = TimeSpan.Zero;
+        using var loop = new WindowLoop(window, host, audio, renderer);
+        loop.Step();
+        startup.Mark("first frame");
+        if (options.StartupProbe)
+        {
+            Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
+            return 0;
+        }
+        audio.Start();
+        if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
         var frames = options.MemoryProbe ? MemoryProbe.RestFrames : options.Frames;
-        for (var frame = 1; frame != frames + 1 && !window.CloseRequested && !(clock.Elapsed >= settleBy && frame > 2); frame++)
+        while (!loop.Closing && loop.Frames != frames)
         {
-            window.Update(host);
-            var now = clock.Elapsed;
-            host.Step(frame == 1 ? TimeSpan.FromSeconds(1 / 60.0) : now - last);
-            last = now;
-            audio.Update();
-            if (frame > 1) continue;
-            startup.Mark("first frame");
-            if (options.StartupProbe)
-            {
-                Console.WriteLine($"{StartupBench.FirstFrameLine}: {startup.Summary()}");
-                return;
-            }
-            audio.Start();
+            if (loop.Elapsed >= settleBy && loop.Frames > 2) break;
+            // A set number of frames means frames, so those runs never rest.
+            loop.WaitForNext(mayRest: frames == null, limit: settleBy - loop.Elapsed);
+            loop.Step();
         }
         if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
+        return 0;
     }
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>

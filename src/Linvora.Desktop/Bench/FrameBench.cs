@@ -49,6 +49,7 @@ internal sealed class FrameBench
         GameScene scene, DesktopOptions options, StartupClock startup)
     {
         var bench = new FrameBench(host, window, renderer, audio);
+        renderer.SkipUnchanged = false; // every frame is timed whole, the swap included
         var frames = options.BenchFrames ?? 0;
         host.InputSource = new HeadlessInput();
         for (var f = 0; f < SettleFrames; f++)

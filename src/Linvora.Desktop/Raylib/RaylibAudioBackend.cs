@@ -56,6 +56,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return data.PlayOneShot(volume);
     }
 
+    /// <summary>Whether music streams are playing: they must be fed every few hundredths of a second.</summary>
+    public bool IsStreaming => _music.Count > 0;
+
     /// <summary>Once per frame: feeds the music streams and drops those that ended.</summary>
     public void Update()
     {

@@ -41,6 +41,12 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             list = _builder.List;
         }
 
+        PictureChanged = !_picture.SameAsLast(list);
+        DrewLastFrame = PictureChanged || !SkipUnchanged || _presentNext;
+        if (!DrewLastFrame) return; // the window still shows this very picture
+        _presentNext = false;
+        FramesPresented++;
+
         BeginDrawing();
         Draw(list);
         Rlgl.DrawRenderBatchActive();
@@ -55,6 +61,27 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Raised right after the swap (and any frame-rate wait).</summary>
     public event Action? Presented;
+
+    /// <summary>
+    /// Whether a frame that would draw the same picture as the last one is left out (the window
+    /// keeps showing it). On by default; the frame benchmark turns it off to time whole frames.
+    /// </summary>
+    public bool SkipUnchanged { get; set; } = true;
+
+    /// <summary>Whether the last frame's picture differed from the one before.</summary>
+    public bool PictureChanged { get; private set; } = true;
+
+    /// <summary>Whether the last frame was drawn and swapped.</summary>
+    public bool DrewLastFrame { get; private set; }
+
+    /// <summary>Frames drawn and swapped so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Draws the next frame even if its picture is the same (the window may have been uncovered).</summary>
+    public void PresentNext() => _presentNext = true;
+
+    private readonly PictureMemory _picture = new();
+    private bool _presentNext = true;
 
     /// <summary>What the last frame drew.</summary>
     public RenderList LastList => _builder.List;

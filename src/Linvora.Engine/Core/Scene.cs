@@ -169,6 +169,9 @@ public sealed class Scene
 
     // ---- frame phases ---------------------------------------------------
 
+    /// <summary>Components waiting for their Start, which runs in the next frame.</summary>
+    internal bool HasPendingStarts => _startQueue.Count > 0;
+
     internal void RunStarts()
     {
         // Components enabled by a Start run in this same pass.

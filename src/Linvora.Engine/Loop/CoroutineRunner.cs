@@ -27,6 +27,37 @@ public sealed class CoroutineRunner
         return co;
     }
 
+    /// <summary>
+    /// How long the running coroutines can go without a frame: zero when one waits frame by frame
+    /// (a plain yield, the end of the frame, a condition that must be polled), else the first timed
+    /// wait's remainder; null when none runs.
+    /// </summary>
+    internal TimeSpan? NextWait(TimeState time)
+    {
+        TimeSpan? next = null;
+        foreach (var co in _running)
+        {
+            if (co.Finished) continue;
+            TimeSpan? wait = co.Wait switch
+            {
+                WaitForSeconds => GameTicksToReal(co.WaitUntilTicks - time.GameTicks, time.TimeScale),
+                WaitForSecondsRealtime => TimeSpan.FromTicks(Math.Max(0, co.WaitUntilTicks - time.RealTicks)),
+                Coroutine { Finished: false } => null, // the one it waits for says
+                _ => TimeSpan.Zero,
+            };
+            if (wait is { } w && (next == null || w < next)) next = w;
+        }
+        return next;
+    }
+
+    /// <summary>Real time until game time has moved on by the given ticks; null when game time stands still.</summary>
+    internal static TimeSpan? GameTicksToReal(long gameTicks, float timeScale)
+    {
+        if (gameTicks <= 0) return TimeSpan.Zero;
+        if (timeScale <= 0f) return null;
+        return TimeSpan.FromTicks((long)Math.Ceiling(gameTicks / (double)timeScale));
+    }
+
     internal void Stop(Coroutine co)
     {
         co.Finished = true;

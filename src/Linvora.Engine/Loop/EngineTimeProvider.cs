@@ -25,6 +25,18 @@ public sealed class EngineTimeProvider : TimeProvider
 
     public int ActiveTimerCount => _timers.Count;
 
+    /// <summary>The clock reading at which the next timer fires, or null when none is armed.</summary>
+    internal long? NextDueTicks
+    {
+        get
+        {
+            long? next = null;
+            foreach (var t in _timers)
+                if (next == null || t.DueTicks < next) next = t.DueTicks;
+            return next;
+        }
+    }
+
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         var timer = new FrameTimer(this, callback, state);

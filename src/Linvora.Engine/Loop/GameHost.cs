@@ -124,7 +124,25 @@ public sealed class GameHost : IDisposable
     public event Action? FrameRendered;
 
     /// <summary>Runs the action on the main thread in this or the next frame's queue phase. Safe from any thread.</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        _posted.Enqueue(action);
+        try { ActionPosted?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Raised on the posting thread after an action is queued: a window sleeping between frames wakes for it.</summary>
+    public event Action? ActionPosted;
+
+    /// <summary>
+    /// After a frame, how long the scene can go without another: zero while something moves (a
+    /// tween, input, a posted action, frame-by-frame work), else the time until the next timer or
+    /// timed wait is due; null when nothing is scheduled and only an event can change anything.
+    /// What is drawn is the window's own business (a picture that changed asks for the next frame too).
+    /// </summary>
+    public TimeSpan? IdleFor { get; private set; } = TimeSpan.Zero;
+
+    private readonly HostActivity _activity = new();
 
     /// <summary>
     /// Makes this the calling thread's current host until the scope is disposed; the host that was
@@ -212,6 +230,7 @@ public sealed class GameHost : IDisposable
         EndOfFrameProvider.Run();
         Coroutines.Step(endOfFrame: true);
         Scene.FlushDestroyed();
+        IdleFor = _activity.IdleFor(this, !_posted.IsEmpty);
     }
 
     private static void Raise(Action? handler)

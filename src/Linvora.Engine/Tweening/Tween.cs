@@ -46,6 +46,12 @@ public abstract class Tween
     internal TweenManager? Manager { get; set; }
     public object? Id { get; internal set; }
 
+    /// <summary>Set by <see cref="TweenExtensions.AsRecyclable{T}"/>: the manager may reuse this tween once it is over.</summary>
+    internal bool Recyclable { get; set; }
+
+    /// <summary>Counts the uses of this object, so a <see cref="TweenHandle"/> of an earlier use can tell it is over.</summary>
+    internal int Use { get; private set; }
+
     /// <summary>Length of one loop in seconds, without the delay.</summary>
     public float Duration { get; private protected set; }
 
@@ -259,6 +265,30 @@ public abstract class Tween
         killed = true;
         OnKilled();
         onKill?.Invoke();
+    }
+
+    /// <summary>
+    /// Back to the state of a new tween, for the manager's pool: callbacks and target let go, every
+    /// setting at its default, and handles of the use that ended read as over.
+    /// </summary>
+    internal virtual void Recycle()
+    {
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        delayElapsed = 0f;
+        delayDone = false;
+        position = 0f;
+        completedLoops = 0;
+        started = completed = killed = paused = false;
+        target = null; // the manager has already dropped it from its target's list
+        Id = null;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = default;
+        IgnoreTimeScale = false;
+        Parent = null;
+        Recyclable = false;
+        Use++;
     }
 
     private void Begin()

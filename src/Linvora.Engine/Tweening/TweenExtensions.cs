@@ -33,6 +33,17 @@ public static class TweenExtensions
 
     public static T OnComplete<T>(this T tween, Action callback) where T : Tween { tween.onComplete = callback; return tween; }
 
+    /// <summary>
+    /// Lets the manager reuse the tween once it is over, so tweens made again and again cost no
+    /// allocation. The last call of the setup: keep the handle it returns, never the tween, which
+    /// may already be another tween by the time it is looked at again. Not for nested tweens.
+    /// </summary>
+    public static TweenHandle AsRecyclable<T>(this ValueTween<T> tween) where T : struct
+    {
+        tween.Recyclable = true;
+        return new TweenHandle(tween);
+    }
+
     /// <summary>When the tween stops for good, by completion or by a kill.</summary>
     public static T OnKill<T>(this T tween, Action callback) where T : Tween { tween.onKill = callback; return tween; }
 }

@@ -7,7 +7,8 @@ namespace Linvora.Engine;
 /// Owns and steps the running tweens, once per frame. New tweens play at once (after their delay)
 /// and are first stepped on the frame after they were made. Stepping allocates nothing.
 /// Targets are matched by reference; only top-level tweens and sequences have a target that counts
-/// (a tween inside a sequence is stopped through its sequence).
+/// (a tween inside a sequence is stopped through its sequence). Recyclable tweens are kept once over
+/// and reused for the next tween of their type.
 /// </summary>
 public sealed class TweenManager
 {
@@ -15,6 +16,7 @@ public sealed class TweenManager
     // The tweens of each target, so stopping one object's tweens does not look through everyone's.
     private readonly Dictionary<object, List<Tween>> byTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Tween>> spareLists = new();
+    private readonly TweenPool pool = new();
     private bool hasDead;
     private int busy;
 
@@ -33,20 +35,20 @@ public sealed class TweenManager
     }
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
-        Add(new FloatTween(getter, setter, end, duration), target);
+        Add(pool.Take<FloatTween>()?.Reuse(getter, setter, end, duration) ?? new FloatTween(getter, setter, end, duration), target);
 
     public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, object? target = null) =>
-        Add(new Vector2Tween(getter, setter, end, duration), target);
+        Add(pool.Take<Vector2Tween>()?.Reuse(getter, setter, end, duration) ?? new Vector2Tween(getter, setter, end, duration), target);
 
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null) =>
-        Add(new Vector3Tween(getter, setter, end, duration), target);
+        Add(pool.Take<Vector3Tween>()?.Reuse(getter, setter, end, duration) ?? new Vector3Tween(getter, setter, end, duration), target);
 
     /// <summary>A rotation tween; it takes the shortest way (see <see cref="QuaternionTween"/>).</summary>
     public ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration, object? target = null) =>
-        Add(new QuaternionTween(getter, setter, end, duration), target);
+        Add(pool.Take<QuaternionTween>()?.Reuse(getter, setter, end, duration) ?? new QuaternionTween(getter, setter, end, duration), target);
 
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null) =>
-        Add(new ColorTween(getter, setter, end, duration), target);
+        Add(pool.Take<ColorTween>()?.Reuse(getter, setter, end, duration) ?? new ColorTween(getter, setter, end, duration), target);
 
     public Sequence Sequence(object? target = null) => Add(new Sequence(), target);
 
@@ -146,11 +148,11 @@ public sealed class TweenManager
     {
         // Only the tweens that exist now: a completion callback may start new ones on the same target
         // (or retarget one), so the victims are copied out first.
-        List<Tween> source = target is null ? tweens : byTarget.TryGetValue(target, out var own) ? own : [];
-        var count = source.Count;
+        List<Tween>? source = target is null ? tweens : byTarget.GetValueOrDefault(target);
+        var count = source?.Count ?? 0;
         if (count == 0) return 0;
         var victims = ArrayPool<Tween>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) victims[i] = source[i];
+        for (var i = 0; i < count; i++) victims[i] = source![i];
         var killed = 0;
         busy++;
         try
@@ -185,7 +187,7 @@ public sealed class TweenManager
 
     private static bool IsLive(Tween t) => t.IsActive && t.Parent is null;
 
-    /// <summary>Drops finished tweens from the step list and from their target's list.</summary>
+    /// <summary>Drops finished tweens from the step list and from their target's list; recyclable ones go to the pool.</summary>
     private void RemoveDead()
     {
         if (busy > 0 || !hasDead) return;
@@ -194,8 +196,14 @@ public sealed class TweenManager
         for (var i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
-            if (IsLive(t)) tweens[kept++] = t;
-            else if (t.Target is { } target) Retarget(t, target, null);
+            if (IsLive(t))
+            {
+                tweens[kept++] = t;
+                continue;
+            }
+            if (t.Target is { } target) Retarget(t, target, null);
+            // A nested tween leaves the list too, but lives on in its sequence.
+            if (t.Recyclable && t.Parent is null) pool.Return(t);
         }
         tweens.RemoveRange(kept, tweens.Count - kept);
     }

@@ -7,8 +7,8 @@ namespace Linvora.Engine;
 /// </summary>
 public abstract class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
+    private Func<T> getter;
+    private Action<T> setter;
     private T start;
     private bool hasFixedStart;
 
@@ -22,7 +22,28 @@ public abstract class ValueTween<T> : Tween where T : struct
     /// <summary>The value the tween runs from: read when it starts, or the one given to SetFrom.</summary>
     public T StartValue => start;
 
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>A recycled tween made ready for a new use, as the constructor would make it.</summary>
+    internal ValueTween<T> Reuse(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        EndValue = end;
+        Duration = Math.Max(duration, 0f);
+        return this;
+    }
+
+    internal override void Recycle()
+    {
+        base.Recycle();
+        // The pool must not keep what the last use pointed at alive.
+        getter = null!;
+        setter = null!;
+        start = default;
+        hasFixedStart = false;
+        EndValue = default;
+    }
 
     /// <summary>Runs from <paramref name="value"/> instead of reading the getter when the tween starts.</summary>
     public ValueTween<T> SetFrom(T value)

@@ -34,6 +34,13 @@ internal sealed class TextLayout
     private readonly List<Piece> _laid = new();
     private readonly List<(int First, int Count, float Width, float Height, float Tallest)> _lines = new();
 
+    // Where line breaking is, as fields rather than locals: the breaking of long words shares them,
+    // and a closure over locals would cost every layout an allocation.
+    private float _x;
+    private int _lineStart;
+    private bool _wrapped;
+    private float _lastHeight;
+
     public readonly List<TextRun> Runs = new();
     public float Width { get; private set; }
     public float Height { get; private set; }
@@ -80,40 +87,16 @@ internal sealed class TextLayout
 
     private void BreakLines(string plain, List<RichSpan> spans, IFontMetrics metrics, float scale, float wrapWidth)
     {
-        var x = 0f;
-        var lineStart = 0;
-        var wrapped = false;
-        var lastHeight = spans.Count > 0 ? metrics.Measure(" ", FontPx(spans[0].Size, scale)).Y : 0f;
-
-        void EndLine(bool byWrap)
-        {
-            var width = 0f;
-            var tallest = 0f;
-            for (var k = lineStart; k < _laid.Count; k++)
-            {
-                var p = _laid[k];
-                if (p.Kind == PieceKind.Word) width = MathF.Max(width, p.X + p.Width);
-                tallest = MathF.Max(tallest, p.Height);
-            }
-            if (tallest == 0f) tallest = lastHeight;
-            _lines.Add((lineStart, _laid.Count - lineStart, width, 0f, tallest));
-            lineStart = _laid.Count;
-            x = 0f;
-            wrapped = byWrap;
-        }
-
-        bool LineHasWord()
-        {
-            for (var k = lineStart; k < _laid.Count; k++)
-                if (_laid[k].Kind == PieceKind.Word) return true;
-            return false;
-        }
+        _x = 0f;
+        _lineStart = 0;
+        _wrapped = false;
+        _lastHeight = spans.Count > 0 ? metrics.Measure(" ", FontPx(spans[0].Size, scale)).Y : 0f;
 
         var i = 0;
         while (i < _pieces.Count)
         {
             var piece = _pieces[i];
-            lastHeight = piece.Height;
+            _lastHeight = piece.Height;
             if (piece.Kind == PieceKind.Newline)
             {
                 EndLine(byWrap: false);
@@ -123,11 +106,11 @@ internal sealed class TextLayout
             if (piece.Kind == PieceKind.Space)
             {
                 // A wrapped line does not start with the space it was broken at.
-                if (!(wrapped && _laid.Count == lineStart))
+                if (!(_wrapped && _laid.Count == _lineStart))
                 {
-                    piece.X = x;
+                    piece.X = _x;
                     _laid.Add(piece);
-                    x += piece.Width;
+                    _x += piece.Width;
                 }
                 i++;
                 continue;
@@ -137,19 +120,19 @@ internal sealed class TextLayout
             var j = i;
             var total = 0f;
             while (j < _pieces.Count && _pieces[j].Kind == PieceKind.Word) total += _pieces[j++].Width;
-            if (x + total > wrapWidth && LineHasWord()) EndLine(byWrap: true);
+            if (_x + total > wrapWidth && LineHasWord()) EndLine(byWrap: true);
             if (total > wrapWidth)
             {
-                for (var k = i; k < j; k++) BreakWord(_pieces[k], plain, spans, metrics, scale, wrapWidth, ref x, EndLine);
+                for (var k = i; k < j; k++) BreakWord(_pieces[k], plain, spans, metrics, scale, wrapWidth);
             }
             else
             {
                 for (var k = i; k < j; k++)
                 {
                     var p = _pieces[k];
-                    p.X = x;
+                    p.X = _x;
                     _laid.Add(p);
-                    x += p.Width;
+                    _x += p.Width;
                 }
             }
             i = j;
@@ -157,18 +140,41 @@ internal sealed class TextLayout
         EndLine(byWrap: false);
     }
 
+    private void EndLine(bool byWrap)
+    {
+        var width = 0f;
+        var tallest = 0f;
+        for (var k = _lineStart; k < _laid.Count; k++)
+        {
+            var p = _laid[k];
+            if (p.Kind == PieceKind.Word) width = MathF.Max(width, p.X + p.Width);
+            tallest = MathF.Max(tallest, p.Height);
+        }
+        if (tallest == 0f) tallest = _lastHeight;
+        _lines.Add((_lineStart, _laid.Count - _lineStart, width, 0f, tallest));
+        _lineStart = _laid.Count;
+        _x = 0f;
+        _wrapped = byWrap;
+    }
+
+    private bool LineHasWord()
+    {
+        for (var k = _lineStart; k < _laid.Count; k++)
+            if (_laid[k].Kind == PieceKind.Word) return true;
+        return false;
+    }
+
     /// <summary>
     /// Lays a word wider than the line over several lines: at the last place an address may break
     /// (after '/', '-' or '=', before '?', '&amp;', '#' or '.') that fits, else between characters.
     /// </summary>
-    private void BreakWord(Piece word, string plain, List<RichSpan> spans, IFontMetrics metrics, float scale, float wrapWidth,
-        ref float x, Action<bool> endLine)
+    private void BreakWord(Piece word, string plain, List<RichSpan> spans, IFontMetrics metrics, float scale, float wrapWidth)
     {
         var px = FontPx(spans[word.Span].Size, scale);
         var start = word.Start;
         var end = word.Start + word.Length;
         var runStart = start;
-        var runX = x;
+        var runX = _x;
         var runWidth = 0f;
         var lastBreak = -1;
         var widthAtBreak = 0f;
@@ -179,7 +185,7 @@ internal sealed class TextLayout
             {
                 var (cut, cutWidth) = lastBreak > runStart ? (lastBreak, widthAtBreak) : (c, runWidth);
                 if (cut > runStart) _laid.Add(word with { Start = runStart, Length = cut - runStart, X = runX, Width = cutWidth });
-                endLine(true);
+                EndLine(byWrap: true);
                 runStart = cut;
                 runX = 0f;
                 runWidth -= cutWidth;
@@ -194,7 +200,7 @@ internal sealed class TextLayout
             }
         }
         if (end > runStart) _laid.Add(word with { Start = runStart, Length = end - runStart, X = runX, Width = runWidth });
-        x = runX + runWidth;
+        _x = runX + runWidth;
     }
 
     private void Place(string plain, List<RichSpan> spans, float scale, float boxWidth, float boxHeight, TextAnchor alignment, float lineSpacing)

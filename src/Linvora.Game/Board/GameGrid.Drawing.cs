@@ -69,7 +69,34 @@ public sealed partial class GameGrid
     }
 
     /// <summary>At release: removes the cut cells of every other line; a line cut on its start side now runs from its other end.</summary>
-    internal void ClearLineCuts() => Rules.ApplyCuts(activeLineIndex);
+    internal void ClearLineCuts()
+    {
+        cutCounts.Clear();
+        foreach (var line in placedLines) cutCounts.Add(line.lineSegments.Count);
+        Rules.ApplyCuts(activeLineIndex);
+        // A line that lost cells has a new head (and, cut on its start side, a new order): show it.
+        for (var i = 0; i < placedLines.Count && i < cutCounts.Count; i++)
+            if (placedLines[i].lineSegments.Count != cutCounts[i]) ShowLineAfterCut(placedLines[i]);
+    }
+
+    /// <summary>The cells of a line that lost some: its head marked, its body in the body colour, its first cell and hinted cells in its colour.</summary>
+    private void ShowLineAfterCut(PlacedLine line)
+    {
+        var segments = line.lineSegments;
+        var index = line.lineIndex;
+        var pair = PairOf(index);
+        for (var i = 0; i <= segments.Count - 2; i++)
+        {
+            var pos = segments[i].cellPos;
+            // A cell the line being drawn took over keeps that line's look.
+            if (GetCell(pos).lineCell is { } link && link.lineIndex != index) continue;
+            var view = ViewFor(pos, index);
+            if (i == 0) view.SetColor(pair.Default, BoardView.GridCell3D.ColorTime);
+            else if (i == segments.Count - 2) view.LinkingEnd();
+            else if (setHint.Contains(pos)) view.SetColor(pair.Default, BoardView.GridCell3D.ColorTime);
+            else view.Linking();
+        }
+    }
 
     /// <summary>Whether a line's positions changed; the same positions read backwards count as unchanged.</summary>
     internal static bool CheckLineChanged(List<CellPos> linePositions1, List<CellPos> linePositions2) =>

@@ -51,6 +51,9 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     /// <summary>Counts every change of the lines the views may have to follow (the connectors redraw on a change).</summary>
     internal int linesVersion;
 
+    // Entry counts of the lines before the release's cuts, to tell which lines lost cells.
+    private readonly List<int> cutCounts = new();
+
     /// <summary>Positions of line 0's solution path: the hint limit.</summary>
     public int blockCount { get; private set; }
 

@@ -47,7 +47,7 @@ public sealed class GridCell3D : GridCell
     private const float PulseScale = 1.14f;
     private const float PulseTime = 0.55f;
     private readonly object _idPulse = new();
-    private Tween? _pulseTween;
+    private TweenHandle _pulseTween;
 
     [Inject] private Colors[] _colors = [];
     [Inject(Id = ZenId.Gray)] private Color _grayColor = default;
@@ -62,11 +62,11 @@ public sealed class GridCell3D : GridCell
     private readonly CompositeDisposable _whileActive = new();
     private Action<Color>[] _meshColorSetters = [];
 
-    // The latest tween of each target: stopping a target costs a pass over every running tween,
-    // so it is skipped when that target has nothing running (the common case while drawing).
-    private Tween? _viewTween;
-    private Tween? _colorTween;
-    private Tween? _rotateTween;
+    // The latest tween of each target, so a target with nothing running (the common case while
+    // drawing) is not stopped at all. Recyclable: every cell entered starts new ones.
+    private TweenHandle _viewTween;
+    private TweenHandle _colorTween;
+    private TweenHandle _rotateTween;
     private Color _colorTarget;
     private readonly Func<Quaternion> _getRotation;
     private readonly Action<Quaternion> _setRotation;
@@ -98,7 +98,7 @@ public sealed class GridCell3D : GridCell
     internal bool IsStartShown => _goStart is { activeSelf: true };
     internal int StartNumberShown => _startNumber is { gameObject.activeSelf: true } ? _shownNumber : 0;
 
-    internal bool IsPulsing => _pulseTween is { IsActive: true };
+    internal bool IsPulsing => _pulseTween.IsActive;
 
     public override float width => 1f;
 
@@ -148,7 +148,7 @@ public sealed class GridCell3D : GridCell
             ring.localScale = Vector3.One;
             return;
         }
-        _pulseTween = ring.TweenScale(PulseScale, PulseTime).SetTarget(_idPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _pulseTween = ring.TweenScale(PulseScale, PulseTime).SetTarget(_idPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).AsRecyclable();
     }
 
     /// <summary>
@@ -187,7 +187,8 @@ public sealed class GridCell3D : GridCell
         _viewTween = Tweens.To(_getRotation, _setRotation, Quaternion.Identity, AppearTime, this)
             .SetFrom(Folded)
             .SetDelay(delay)
-            .OnStart(_showMeshRoot);
+            .OnStart(_showMeshRoot)
+            .AsRecyclable();
     }
 
     public void Disapper()
@@ -197,8 +198,8 @@ public sealed class GridCell3D : GridCell
         Stop(this, ref _viewTween);
         Stop(_idRotate, ref _rotateTween);
         Stop(_idColor, ref _colorTween);
-        Tweens.To(_getRotation, _setRotation, Folded, DisappearTime, this).SetDelay(delay).OnStart(_showMeshRoot);
-        _viewTween = Tweens.To(_getScale, _setScale, Vector3.Zero, DisappearTime, this).SetDelay(delay);
+        Tweens.To(_getRotation, _setRotation, Folded, DisappearTime, this).SetDelay(delay).OnStart(_showMeshRoot).AsRecyclable();
+        _viewTween = Tweens.To(_getScale, _setScale, Vector3.Zero, DisappearTime, this).SetDelay(delay).AsRecyclable();
     }
 
     public void SetBasic(bool basic)
@@ -285,7 +286,7 @@ public sealed class GridCell3D : GridCell
         {
             var mesh = _meshFilters[i].mesh;
             if (mesh == null) continue;
-            _colorTween = Tweens.To(NoStartColor, _meshColorSetters[i], color, time, _idColor).SetFrom(GetDictColor(mesh.vertexCount));
+            _colorTween = Tweens.To(NoStartColor, _meshColorSetters[i], color, time, _idColor).SetFrom(GetDictColor(mesh.vertexCount)).AsRecyclable();
         }
     }
 
@@ -338,14 +339,14 @@ public sealed class GridCell3D : GridCell
             ConnectedDirection.Bottom => new Vector3(-180f, 0f, 0f),
             _ => new Vector3(0f, 180f, 0f),
         };
-        _rotateTween = Tweens.To(_getRotation, _setRotation, EulerMath.FromEuler(euler), RotateTime, _idRotate);
+        _rotateTween = Tweens.To(_getRotation, _setRotation, EulerMath.FromEuler(euler), RotateTime, _idRotate).AsRecyclable();
     }
 
-    private static void Stop(object target, ref Tween? latest)
+    private static void Stop(object target, ref TweenHandle latest)
     {
         // All tweens of one target are started together and run equally long: if the latest is over, all are.
-        if (latest is { IsActive: true }) Tweens.Kill(target);
-        latest = null;
+        if (latest.IsActive) Tweens.Kill(target);
+        latest = default;
     }
 
     private void After(float seconds, Action action) =>

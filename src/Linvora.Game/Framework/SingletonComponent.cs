@@ -34,9 +34,12 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     }
 
     /// <summary>The recorded instance of a given scene.</summary>
-    public static T? InstanceIn(Scene scene)
+    public static T? InstanceIn(Scene scene) => scene.Services.Find<T>() ?? Record(scene);
+
+    // Kept apart from the lookup, which runs every frame: a local that a lambda captures is allocated
+    // on entry to its method, so every lookup would pay for it, not just the first.
+    private static T? Record(Scene scene)
     {
-        if (scene.Services.Find<T>() is { } recorded) return recorded;
         var found = scene.FindFirst<T>();
         if (found != null) return scene.Services.GetOrAdd(() => found);
         Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));

@@ -227,18 +227,39 @@ public sealed class GameScene
         var half = (MainLayout.BottomButtonWidth + m.Gap) / 2f;
         var gift = RectLayout.Node(buttons, "FreeGift").Pin(RectLayout.Center, new Vector2(-half, 0f), new Vector2(MainLayout.BottomButtonWidth, m.ButtonHeight));
         FreeGiftButton = ButtonFreeGiftBuilder.Build(Kit, gift);
+        HintCount.Build(Kit, gift);
         var bundles = RectLayout.Node(buttons, "Bundles").Pin(RectLayout.Center, new Vector2(half, 0f), new Vector2(MainLayout.BottomButtonWidth, m.ButtonHeight));
         Kit.PillButton(bundles, "BUNDLES", Kit.Colors.SurfaceRaised, Kit.Colors.TextPrimary, Kit.Art.List, Kit.Fonts.Body);
         bundles.gameObject.AddComponent<ScreenLink>().screenId = ScreenBundles;
 
+        // The list reaches up under the title's foot, where its rows fade out as they scroll away; at rest
+        // its first row sits where it always did, and the logo is drawn over the fade.
+        var listTop = m.BarHeight + MainLayout.TitleHeight + m.Gap - MainLayout.ListFadeHeight;
         var listArea = RectLayout.Node(screen.RectT, "LevelList")
-            .Fill(m.Margin, m.BarHeight + MainLayout.TitleHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
+            .Fill(m.Margin, listTop, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
         LevelList = LevelListBuilder.Build(Kit, listArea);
+        LevelList._scroller.paddingTop += MainLayout.ListFadeHeight;
+        var fade = RectLayout.Node(screen.RectT, "ListFade").TopBand(listTop, MainLayout.ListFadeHeight, 0f);
+        var fadeImage = fade.gameObject.AddComponent<Image>();
+        fadeImage.sprite = Kit.Art.FadeDown;
+        fadeImage.color = Kit.Colors.Background;
+        fadeImage.raycastTarget = false;
+        titleArea.SetAsLastSibling();
 
         // Where other screens have the back button: a tile that stays empty until a promotion's video is ready.
         var promo = RectLayout.Node(screen.RectT, "Promo").Pin(RectLayout.TopLeft,
             new Vector2(m.Margin, -(m.BarHeight - m.IconButton) / 2f), new Vector2(m.IconButton));
         CrossPromo = CrossPromoPanel.Create(promo);
+        // Says what the tile is; it shows and hides with the promotion's picture.
+        if (CrossPromo._goCanvas is { } shown)
+        {
+            var tag = Kit.Label((RectTransform)shown.transform, "MoreGames", "MORE GAMES", Kit.Fonts.Small, Kit.Colors.TextSecondary, TextAnchor.MiddleLeft, bold: true);
+            var rt = tag.rectTransform!;
+            rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
+            rt.pivot = new Vector2(0f, 0.5f);
+            rt.sizeDelta = new Vector2(MainLayout.PromoLabelWidth, m.IconButton / 2f);
+            rt.anchoredPosition = new Vector2(m.Gap / 2f, 0f);
+        }
         return screen;
     }
 
@@ -261,6 +282,7 @@ public sealed class GameScene
         var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
         Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
         BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
+        HintCount.Build(Kit, reward);
         return screen;
     }
 
@@ -352,5 +374,7 @@ public sealed class GameScene
         public const float TitleHeight = 240f;
         public const float BottomButtonWidth = 440f;
         public const float RewardButtonWidth = 640f;
+        public const float ListFadeHeight = 72f;
+        public const float PromoLabelWidth = 260f;
     }
 }

@@ -10,7 +10,8 @@ namespace Linvora.Sdk.Ads;
 /// </summary>
 internal sealed class AdScreenPanel
 {
-    private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 0.96f);
+    // Opaque: the game must not show through an ad that stands in for a full-screen one.
+    private static readonly Color Backdrop = new(0.06f, 0.07f, 0.1f, 1f);
     private static readonly Color Accent = new(0.98f, 0.78f, 0.2f, 1f);
 
     private readonly Action<bool> finish;

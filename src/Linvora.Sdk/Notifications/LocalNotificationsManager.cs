@@ -114,8 +114,18 @@ public sealed class LocalNotificationsManager : IDisposable
     {
         if (disposed || !host.IsPaused || bus is BusState.Connecting or BusState.Unavailable) return;
         var now = host.WallClock.GetUtcNow();
-        if (!pending.Exists(n => n.DeliveryTime <= now)) return;
+        foreach (var n in pending)
+        {
+            if (n.DeliveryTime > now) continue;
+            Deliver(now);
+            return;
+        }
+    }
 
+    // Kept apart from the check, which runs every second: a local that a lambda captures is
+    // allocated on entry to its method, so every check would pay for it.
+    private void Deliver(DateTimeOffset now)
+    {
         if (bus == BusState.Unknown)
         {
             bus = BusState.Connecting;

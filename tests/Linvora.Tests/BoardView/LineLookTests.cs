@@ -119,4 +119,27 @@ public class LineLookTests
         Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(1, 1)));
         Assert.Equal(0, f.View(1, 0).StartNumberShown);
     }
+
+    [Fact]
+    public void A_line_cut_at_the_release_shows_its_new_head_and_its_old_head_becomes_body()
+    {
+        using var f = new BoardFixture();
+        // Line 0 snakes down the left and along the bottom; line 1 crosses it near its far end.
+        f.Setup(StageText.Open(3, 4), "0,0 1,0 2,0 2,1 2,2 2,3 1,3", "0,2 1,2 1,1");
+        f.Draw("0,0 1,0 2,0 2,1 2,2 2,3");
+        f.T.Advance(1f);
+        Assert.True(f.View(2, 3).IsBasicShown);
+
+        f.Press(0, 2);
+        f.MoveTo(1, 2);
+        f.MoveTo(2, 2); // crosses line 0 at its 4th drawn cell: that cell and the next are cut
+        f.Release();
+        f.T.Advance(1f);
+
+        Assert.Equal("1_0 2_0 2_1", f.Drawn(0));
+        Assert.True(f.View(2, 1).IsBasicShown); // the new head
+        Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(f.View(2, 1)));
+        Assert.False(f.View(2, 0).IsBasicShown);
+        Assert.Equal(BoardFixture.Pair.Drawing, ViewColor.Of(f.View(2, 0)));
+    }
 }

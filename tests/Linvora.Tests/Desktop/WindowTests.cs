@@ -60,6 +60,24 @@ public class WindowTests
         Assert.DoesNotContain("ALSA lib", text);
     }
 
+    [SkippableFact]
+    public void The_idle_benchmark_reports_the_home_screen_and_a_stage_at_rest_against_a_bare_window()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+
+        var result = DesktopProcess.RunWindowed("--bench-idle", "1", "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var home = Assert.Single(result.StdOut.Split('\n'), l => l.Contains("home screen:"));
+        Assert.Matches(@"% of a core, \d+ frames drawn in 1\.\d s, the game stepped \d+ times", home);
+        Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("level 23 stage 1 at rest:"));
+        Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("bare window:"));
+        // At rest the game draws next to nothing (it drew sixty frames a second before it could rest).
+        var drawn = int.Parse(System.Text.RegularExpressions.Regex.Match(home, @"(\d+) frames drawn").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawn < 10, home);
+    }
+
     [SkippableTheory]
     [InlineData("--bare")]
     [InlineData("--startup-probe")]

@@ -92,7 +92,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void One_shots_play_side_by_side_and_are_cleaned_up_when_done()
+    public void One_shots_play_side_by_side_and_their_players_are_put_away_when_done_for_the_next_plays()
     {
         using var folder = new TempFolder();
         using var t = new TestHost(TimeSpan.FromSeconds(0.1), folder.Path);
@@ -110,7 +110,17 @@ public class SoundManagerTests
         Assert.True(left.isPlaying);
         t.Frame(8);
         Assert.Empty(Players(m));
-        Assert.Equal(0, m.transform.childCount);
+        var kept = m.GetComponentsInChildren<AudioSource>(includeInactive: true);
+        Assert.Equal(3, kept.Count);
+        Assert.All(kept, p => Assert.False(p.isPlaying || p.gameObject.activeSelf));
+
+        m.Play("tile-placed");
+        m.Play("tile-placed");
+        var again = Players(m);
+        Assert.Equal(2, again.Count);
+        Assert.All(again, p => Assert.Contains(p, kept));
+        Assert.All(again, p => Assert.True(p.isPlaying && !p.loop && p.volume == 0.4f));
+        Assert.Equal(3, m.transform.childCount);
     }
 
     [Fact]

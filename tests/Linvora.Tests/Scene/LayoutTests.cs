@@ -56,8 +56,11 @@ public class LayoutTests
         var title = Rect(StagePointer.Named(main, "TitleArea").transform);
         var list = Rect(scene.LevelList);
         var button = Rect(StagePointer.Named(main, "Bundles").transform);
+        var fade = Rect(StagePointer.Named(main, "ListFade").transform);
         Assert.True(bar.yMax <= title.y + 0.5f);
-        Assert.True(title.yMax <= list.y + 0.5f);
+        // The list reaches under the title's foot only by the band its rows fade out in.
+        Assert.Equal(list.y, fade.y, 1);
+        Assert.True(title.yMax <= fade.yMax + 0.5f);
         Assert.True(list.yMax <= button.y + 0.5f);
         Assert.True(button.yMax <= height);
         Assert.Equal(0f, bar.x, 1);

@@ -65,7 +65,7 @@ public class ArtTests
     public void Icons_are_white_shapes_clear_of_their_edges()
     {
         var art = new UiArt(Theme());
-        var icons = typeof(UiArt).GetProperties().Where(p => p.PropertyType == typeof(Sprite) && p.Name != nameof(UiArt.Glow))
+        var icons = typeof(UiArt).GetProperties().Where(p => p.PropertyType == typeof(Sprite) && p.Name is not (nameof(UiArt.Glow) or nameof(UiArt.FadeDown)))
             .Select(p => (p.Name, Sprite: (Sprite)p.GetValue(art)!)).ToList();
         Assert.True(icons.Count >= 15);
         foreach (var (name, sprite) in icons)

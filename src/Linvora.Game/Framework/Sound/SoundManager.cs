@@ -4,9 +4,10 @@ using Linvora.Engine;
 namespace Linvora.Game.Framework;
 
 /// <summary>
-/// Plays sounds and music by id. Each play gets its own short-lived audio player on a child
-/// object; finished one-shots are cleaned up every frame. The music and effects switches are
-/// kept in the save store.
+/// Plays sounds and music by id. Each play gets an audio player of its own on a child object;
+/// finished one-shots are put away every frame, inactive, and their players serve the next plays
+/// of the same sound (a tile sound plays on every cell entered). The music and effects switches
+/// are kept in the save store.
 /// </summary>
 public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 {
@@ -18,6 +19,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     private List<PlayingSound> playingAudioSources = new();
     private List<PlayingSound> loopingAudioSources = new();
+    private readonly Dictionary<SoundInfo, Stack<PlayingSound>> idlePlayers = new();
     private SaveManager? saveManager;
 
     public bool IsMusicOn { get; private set; } = true;
@@ -52,8 +54,14 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         {
             var playing = playingAudioSources[i];
             if (playing.audioSource.isPlaying) continue;
-            GameObject.Destroy(playing.audioSource.gameObject);
             playingAudioSources.RemoveAt(i);
+            playing.audioSource.gameObject.SetActive(false);
+            if (!idlePlayers.TryGetValue(playing.soundInfo, out var idle))
+            {
+                idle = new Stack<PlayingSound>();
+                idlePlayers.Add(playing.soundInfo, idle);
+            }
+            idle.Push(playing);
         }
     }
 
@@ -61,7 +69,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public void Play(string id, bool loop, float playDelay)
     {
-        var info = soundInfos.Find(s => s.id == id);
+        var info = Find(id);
         if (info == null)
         {
             Debug.LogError("[SoundManager] There is no Sound Info with the given id: " + id);
@@ -69,14 +77,34 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
         if (!IsOn(info.type)) return;
 
-        var source = new GameObject("sound_" + id, transform).AddComponent<AudioSource>();
+        var player = TakeIdle(info) ?? new PlayingSound(info, new GameObject("sound_" + id, transform).AddComponent<AudioSource>());
+        var source = player.audioSource;
         source.clip = info.audioClip;
         source.loop = loop;
         source.volume = info.clipVolume;
         if (playDelay <= 0f) source.Play();
         else source.PlayDelayed(playDelay);
 
-        (loop ? loopingAudioSources : playingAudioSources).Add(new PlayingSound(info, source));
+        (loop ? loopingAudioSources : playingAudioSources).Add(player);
+    }
+
+    private PlayingSound? TakeIdle(SoundInfo info)
+    {
+        if (!idlePlayers.TryGetValue(info, out var idle)) return null;
+        while (idle.TryPop(out var player))
+        {
+            if (player.audioSource.gameObject.IsDestroyed) continue;
+            player.audioSource.gameObject.SetActive(true);
+            return player;
+        }
+        return null;
+    }
+
+    private SoundInfo? Find(string id)
+    {
+        foreach (var info in soundInfos)
+            if (info.id == id) return info;
+        return null;
     }
 
     /// <summary>Stops every playing instance of the id, looping or not.</summary>

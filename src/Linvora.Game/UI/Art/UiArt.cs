@@ -18,6 +18,7 @@ public sealed class UiArt
     private readonly Lazy<Sprite[]> _cheers;
     private Sprite? _spinner;
     private Sprite? _glow;
+    private Sprite? _fadeDown;
 
     public UiArt(UiTheme theme)
     {
@@ -74,6 +75,9 @@ public sealed class UiArt
 
     /// <summary>A soft round glow that fades to nothing at its rim, tinted where used.</summary>
     public Sprite Glow => _glow ??= DrawGlow();
+
+    /// <summary>Full at the top, nothing at the bottom, tinted where used: the edge a list fades out under.</summary>
+    public Sprite FadeDown => _fadeDown ??= DrawFadeDown();
 
     /// <summary>A word as a banner in the cheer style, with its own colours, at most <paramref name="maxWidth"/> pixels wide.</summary>
     public Sprite Banner(string word, Color top, Color bottom, float maxWidth, float unit = 22f)
@@ -148,6 +152,20 @@ public sealed class UiArt
             return new Color(1f, 1f, 1f, turn);
         });
         return new Sprite(painter.ToTexture("spinner"));
+    }
+
+    private static Sprite DrawFadeDown()
+    {
+        const int height = 64;
+        var texture = new Texture(1, height) { name = "fade-down" };
+        var pixels = new Color32[height];
+        for (var y = 0; y < height; y++)
+        {
+            var a = 1f - y / (height - 1f);
+            pixels[y] = new Color(1f, 1f, 1f, a * a * (3f - 2f * a));
+        }
+        texture.SetPixels(pixels);
+        return new Sprite(texture);
     }
 
     private static Sprite DrawGlow()

@@ -10,6 +10,9 @@ public sealed class TextFillPercent : Behaviour
 {
     private Text? _text;
 
+    // Each label once: the fill changes on every cell the player draws through.
+    private readonly string?[] _labels = new string?[101];
+
     public static string Format(int percent) => string.Format(CultureInfo.InvariantCulture, "{0:D3}%", percent);
 
     protected override void Start()
@@ -21,8 +24,11 @@ public sealed class TextFillPercent : Behaviour
             .Prepend(0)
             .Subscribe(this, static (percent, label) =>
             {
-                if (label._text != null) label._text.text = Format(percent);
+                if (label._text != null) label._text.text = label.Label(percent);
             })
             .AddTo(this);
     }
+
+    private string Label(int percent) =>
+        percent >= 0 && percent < _labels.Length ? _labels[percent] ??= Format(percent) : Format(percent);
 }

@@ -9,6 +9,8 @@ namespace Linvora.Game.UI;
 /// </summary>
 public static class HomeDecorationBuilder
 {
+    private const float MotifStep = 60f;
+
     /// <param name="parent">A canvas (or a full-window rectangle) drawn behind the screens.</param>
     public static ScreenShowHome Build(WidgetKit kit, RectTransform parent, IReadOnlyList<Color> colors)
     {
@@ -19,9 +21,9 @@ public static class HomeDecorationBuilder
         Glow(kit, root, RectLayout.Right, new Vector2(260f, 200f), 1000f, Pick(4) with { a = 0.13f });
         Glow(kit, root, RectLayout.BottomLeft, new Vector2(-200f, -120f), 900f, Pick(5) with { a = 0.12f });
 
-        // Lines peek in from the corners, clear of the title and the list.
-        Motif(kit, root, RectLayout.BottomLeft, new Vector2(-100f, 60f), Pick(0), [new(0, 0), new(1, 0), new(1, 1), new(2, 1)]);
-        Motif(kit, root, RectLayout.BottomRight, new Vector2(60f, -70f), Pick(1), [new(0, 2), new(0, 1), new(1, 1), new(2, 1)]);
+        // Lines peek in from the sides beside the logo, clear of the list, the buttons and the banner.
+        Motif(kit, root, RectLayout.TopLeft, new Vector2(-MotifStep, -(kit.Metrics.BarHeight + 20f)), Pick(0), [new(0, 0), new(1, 0), new(1, 1), new(2, 1)]);
+        Motif(kit, root, RectLayout.TopRight, new Vector2(MotifStep, -(kit.Metrics.BarHeight + 60f)), Pick(1), [new(0, 2), new(0, 1), new(1, 1), new(2, 1)]);
 
         return root.gameObject.AddComponent<ScreenShowHome>();
     }
@@ -35,8 +37,8 @@ public static class HomeDecorationBuilder
     /// <summary>A faint line through grid points, with a dot at each end.</summary>
     private static void Motif(WidgetKit kit, RectTransform root, Vector2 anchor, Vector2 position, Color color, Vector2[] points)
     {
-        const float step = 84f;
-        const float thickness = 22f;
+        const float step = MotifStep;
+        const float thickness = 16f;
         var motif = RectLayout.Node(root, "Motif").Pin(anchor, position, new Vector2(step * 3f));
         var faint = color with { a = 0.16f };
         for (var i = 1; i < points.Length; i++)
@@ -51,8 +53,8 @@ public static class HomeDecorationBuilder
         foreach (var end in new[] { points[0], points[^1] })
         {
             var p = end * step;
-            var dot = RectLayout.Node(motif, "End").Pin(RectLayout.TopLeft, new Vector2(p.X - 27f, -(p.Y - 27f)), new Vector2(54f));
-            kit.Card(dot, color with { a = 0.24f }, 27f, shadow: false).raycastTarget = false;
+            var dot = RectLayout.Node(motif, "End").Pin(RectLayout.TopLeft, new Vector2(p.X - 20f, -(p.Y - 20f)), new Vector2(40f));
+            kit.Card(dot, color with { a = 0.24f }, 20f, shadow: false).raycastTarget = false;
         }
     }
 }

@@ -16,6 +16,8 @@ public sealed class ButtonFreeGift : Behaviour
     public Button _btn = null!;
     public GameObject _goOff = null!;
 
+    private readonly WaitForSecondsRealtime _second = new(1f);
+
     public bool Possible => GameManager.Instance is { } game && FreeGiftClock.IsAvailable(Now, game.FreeGiftTime.Value);
 
     private DateTime Now => gameObject.scene.Host.WallClock.GetLocalNow().DateTime;
@@ -50,7 +52,7 @@ public sealed class ButtonFreeGift : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return _second;
             UpdateInfo();
         }
     }

@@ -81,6 +81,7 @@ public class AdScreenTests
         var panel = s.Screen.Open!;
         Assert.False(panel.CloseButton.gameObject.activeInHierarchy);
         Assert.Equal("Close in 3", panel.CountdownText);
+        Assert.Equal(1f, panel.Root.GetComponent<Image>()!.color.a); // nothing of the game shows through
 
         s.Tap(panel.Root.GetComponent<Image>()!); // a tap on the ad itself does nothing (two frames: 0.5 s)
         s.T.Advance(2.25);
