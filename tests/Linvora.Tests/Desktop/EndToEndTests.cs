@@ -102,6 +102,48 @@ public class EndToEndTests
         Assert.True(game.WaitForLine("[PopupController] Showing popup level_complete", Wait), game.Log);
     }
 
+    [SkippableFact]
+    public void A_right_click_or_leaving_the_window_lets_go_of_a_drag()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb or xdotool is not installed");
+        List<Vector2> line;
+        using (var t = new TestHost())
+        {
+            var scene = TestScene.Build(t);
+            t.Frame();
+            scene.Game.StartLevel(2, new LevelData(Map.LoadMap(2, 0), 2, 0));
+            t.Frame();
+            line = StagePointer.Solution(scene)[0];
+        }
+
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+        File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), TestScene.AnsweredConsentSave);
+        using var x = XvfbDisplay.Start();
+        var game = x.StartGame("--data-dir", data.Path, "--size", "540x960", "--level", "2", "--stage", "1", "--verbose");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen game", Wait), game.Log);
+        var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
+        Thread.Sleep(1000);
+
+        foreach (var letGo in new Action[]
+        {
+            () => { x.XDo("mousedown", "3"); Thread.Sleep(50); x.XDo("mouseup", "3"); },
+            () => x.XDo("mousemove", "1200", "500"), // off the window, which is narrower than the screen
+        })
+        {
+            Move(x, window, line[0]);
+            x.XDo("mousedown", "1");
+            Thread.Sleep(60);
+            Move(x, window, line[1]);
+            // Held, the press stays.
+            Assert.False(game.WaitForLine("input : mouse up", TimeSpan.FromMilliseconds(500)), game.Log);
+            letGo();
+            Assert.True(game.WaitForLine("input : mouse up", TimeSpan.FromSeconds(5)), game.Log);
+            x.XDo("mouseup", "1");
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>A key held a few frames, as a person presses it; a press and release within one frame would be missed.</summary>
     private static void Press(XvfbDisplay x, string key)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Sdk.Ads;
 using Linvora.Game.Ads;
 using Linvora.Game.Board;
 using Linvora.Game.Composition;
@@ -23,7 +24,9 @@ public class PlayPathsPropertyTests
     public void Random_play_on_shipped_stages_never_locks_a_stage_and_keeps_the_counts_right()
     {
         using var t = new TestHost();
-        var scene = TestScene.Build(t);
+        // Ads arrive on the network's own thread after a real-time wait; one that fills mid-run
+        // (an interstitial before a start) would make a run depend on the machine's speed.
+        var scene = TestScene.Build(t, adNetwork: new LocalAdNetworkSettings { fillRate = 0, loadLatencySeconds = 0 });
         t.Frame();
         var play = new Play(t, scene);
 
