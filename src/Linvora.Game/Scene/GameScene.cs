@@ -373,7 +373,7 @@ public sealed class GameScene
     {
         public const float TitleHeight = 240f;
         public const float BottomButtonWidth = 440f;
-        public const float RewardButtonWidth = 640f;
+        public const float RewardButtonWidth = 840f;
         public const float ListFadeHeight = 72f;
         public const float PromoLabelWidth = 260f;
     }

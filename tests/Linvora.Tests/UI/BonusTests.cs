@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.UI;
 using R3;
@@ -10,7 +11,7 @@ public class BonusTests
     private static void OpenResultAndBonus(WidgetHost w, int stageIndex)
     {
         w.Play(4, stageIndex);
-        w.S.Popups.Show(GameManager.PopupLevelComplete, [false, 7, 5, false, true, 5, stageIndex + 1], w.S.GameManager.OnLevelCompletePopupClosed);
+        w.S.Popups.Show(GameManager.PopupLevelComplete, [false, 7, 5, false, true, 5, stageIndex + 1], w.S.Game.OnLevelCompletePopupClosed);
         w.T.Advance(ResultPopupBuilder.EntryLength);
         w.T.Advance(0.4);
     }
@@ -20,12 +21,12 @@ public class BonusTests
     {
         using var w = new WidgetHost();
         OpenResultAndBonus(w, 9);
-        var before = w.S.GameManager.HintAmount;
+        var before = w.S.Game.HintAmount;
 
         w.Tap(w.S.BonusHint._btn);
         w.Tap(w.S.BonusHint._btn);
 
-        Assert.Equal(before + 1, w.S.GameManager.HintAmount);
+        Assert.Equal(before + 1, w.S.Game.HintAmount);
         Assert.Same(w.S.Result, w.S.Popups.ActivePopups.Single());
     }
 
@@ -34,14 +35,14 @@ public class BonusTests
     {
         using var w = new WidgetHost();
         OpenResultAndBonus(w, 9);
-        var before = w.S.GameManager.HintAmount;
+        var before = w.S.Game.HintAmount;
 
         w.Tap(w.S.BonusHint.GetComponentInChildren<ButtonBonusHintNextStage>()!);
 
-        Assert.Equal(before + 1, w.S.GameManager.HintAmount);
+        Assert.Equal(before + 1, w.S.Game.HintAmount);
         Assert.Empty(w.S.Popups.ActivePopups);
-        Assert.Equal(10, w.S.GameManager.ActiveLevelData!.LevelIndex);
-        Assert.Equal(WidgetScene.Game, w.S.Screens.CurrentScreenId);
+        Assert.Equal(10, w.S.Game.ActiveLevelData!.LevelIndex);
+        Assert.Equal(GameScene.ScreenGame, w.S.Screens.CurrentScreenId);
     }
 
     [Fact]
@@ -52,14 +53,14 @@ public class BonusTests
         using var _ = MessageBroker.Default.Receive<ScreenBackHome>().Subscribe(_ => backHome++);
         OpenResultAndBonus(w, 99);
         Assert.Same(w.S.AllClear, w.S.Popups.ActivePopups[^1]);
-        var before = w.S.GameManager.HintAmount;
+        var before = w.S.Game.HintAmount;
 
         w.Tap(w.S.AllClear._btn);
         w.Tap(w.S.AllClear._btn);
 
-        Assert.Equal(before + 1, w.S.GameManager.HintAmount);
+        Assert.Equal(before + 1, w.S.Game.HintAmount);
         Assert.Empty(w.S.Popups.ActivePopups);
-        Assert.Equal(WidgetScene.Main, w.S.Screens.CurrentScreenId);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
         Assert.Equal(1, backHome);
     }
 
@@ -70,7 +71,7 @@ public class BonusTests
         var backHome = 0;
         using var _ = MessageBroker.Default.Receive<ScreenBackHome>().Subscribe(_ => backHome++);
         OpenResultAndBonus(w, 99);
-        var before = w.S.GameManager.HintAmount;
+        var before = w.S.Game.HintAmount;
         ButtonBonusHintAllClear button;
         using (w.T.Scene.DeferActivation())
         {
@@ -82,9 +83,9 @@ public class BonusTests
 
         w.Tap(button);
 
-        Assert.Equal(before + 1, w.S.GameManager.HintAmount);
+        Assert.Equal(before + 1, w.S.Game.HintAmount);
         Assert.Empty(w.S.Popups.ActivePopups);
-        Assert.Equal(WidgetScene.Main, w.S.Screens.CurrentScreenId);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
         Assert.Equal(1, backHome);
     }
 }

@@ -1,3 +1,4 @@
+using Linvora.Game.Composition;
 using System.Globalization;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
@@ -53,7 +54,7 @@ public class CellLevelTests
     public void Cards_follow_the_record_as_it_changes()
     {
         using var w = new WidgetHost();
-        w.S.Screens.Show(WidgetScene.Bundles);
+        w.S.Screens.Show(GameScene.ScreenBundles);
         w.T.Frame();
         var card = w.S.BundleCards.Single(c => c._rowcow == 9);
         Assert.False(card.IsUnlock());

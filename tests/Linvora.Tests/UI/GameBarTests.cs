@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.UI;
 using R3;
@@ -21,7 +22,7 @@ public class GameBarTests
     public void The_hint_button_shows_the_count_or_a_plus_and_spends_only_on_the_play_screen()
     {
         using var w = new WidgetHost();
-        var game = w.S.GameManager;
+        var game = w.S.Game;
         game.GiveHints(-game.HintAmount);
         var hint = OnTheBar(w, bar => GameHudBuilder.HintButton(w.S.Kit, bar));
         Assert.Equal("<size=70>+</size>", hint._text.text);
@@ -30,12 +31,12 @@ public class GameBarTests
         Assert.Equal("2", hint._text.text);
 
         w.Play(3, 4);
-        w.S.Screens.Show(WidgetScene.Bundles);
+        w.S.Screens.Show(GameScene.ScreenBundles);
         w.T.Frame();
         w.Tap(hint);
         Assert.Equal(2, game.HintAmount);
 
-        w.S.Screens.Show(WidgetScene.Game);
+        w.S.Screens.Show(GameScene.ScreenGame);
         w.T.Frame();
         w.Tap(hint);
         Assert.Equal(1, game.HintAmount);
@@ -84,13 +85,13 @@ public class GameBarTests
         bar.SetActive(true);
         Assert.True(home.gameObject.activeInHierarchy);
 
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Frame();
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         home.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         w.T.Frame();
         Assert.Empty(w.S.Popups.ActivePopups);
-        Assert.Equal(WidgetScene.Main, w.S.Screens.CurrentScreenId);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
         Assert.Equal(1, backHome);
         Assert.False(home.gameObject.activeSelf);
 
@@ -139,17 +140,17 @@ public class GameBarTests
         var bar = w.S.TopBar;
         Assert.Equal(0f, bar.backButton.alpha);
 
-        w.S.Screens.Show(WidgetScene.Bundles);
+        w.S.Screens.Show(GameScene.ScreenBundles);
         w.T.Advance(0.6);
         Assert.Equal(1f, bar.backButton.alpha);
         Assert.Equal("BUNDLES", bar.headerText.text);
 
-        w.S.Screens.Show(WidgetScene.Game);
+        w.S.Screens.Show(GameScene.ScreenGame);
         w.T.Advance(0.6);
         Assert.Equal(1f, bar.backButton.alpha);
         Assert.Equal("BUNDLES", bar.headerText.text);
 
-        w.S.Screens.BackTo(WidgetScene.Main);
+        w.S.Screens.BackTo(GameScene.ScreenMain);
         w.T.Advance(0.6);
         Assert.Equal(0f, bar.backButton.alpha);
         Assert.Equal("", bar.headerText.text);
@@ -165,7 +166,7 @@ public class GameBarTests
         Assert.Equal("LEVEL 57", bar.headerText.text);
 
         // On the play screen the next stage's header comes at once.
-        w.S.GameManager.NextLevel();
+        w.S.Game.NextLevel();
         Assert.Equal("LEVEL 58", bar.headerText.text);
 
         GameEventManager.Instance!.SendEvent(GameEventManager.EventId_BundleSelected, new BundleInfo { RowCol = 7, difficulty = Diffcult.X7 });
@@ -179,7 +180,7 @@ public class GameBarTests
     {
         using var w = new WidgetHost();
         var gear = w.S.TopBar.GetComponentsInChildren<ButtonPopup>().Single();
-        Assert.Equal(WidgetScene.Settings, gear._popupId);
+        Assert.Equal(GameScene.PopupSettings, gear._popupId);
         w.Tap(gear);
         Assert.Same(w.S.Option, w.S.Popups.ActivePopups.Single());
     }

@@ -1,3 +1,4 @@
+using Linvora.Game.Composition;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
 
@@ -9,16 +10,16 @@ public class HomeTests
     public void The_home_decoration_steps_aside_only_for_the_play_screen()
     {
         using var w = new WidgetHost();
-        var decoration = w.S.Decoration.gameObject;
+        var decoration = w.S.HomeDecoration.gameObject;
         Assert.True(decoration.activeSelf);
 
-        w.S.Screens.Show(WidgetScene.Bundles);
+        w.S.Screens.Show(GameScene.ScreenBundles);
         Assert.True(decoration.activeSelf);
         w.Play(3, 0);
         Assert.False(decoration.activeSelf);
         w.S.Screens.Back();
         Assert.True(decoration.activeSelf);
-        w.S.Screens.Show(WidgetScene.Main);
+        w.S.Screens.Show(GameScene.ScreenMain);
         Assert.True(decoration.activeSelf);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
@@ -60,6 +61,7 @@ public class LayoutTests
             for (var j = i + 1; j < pieces.Count; j++)
             {
                 var (a, b) = (pieces[i], pieces[j]);
+                if (IsFade(a.Name) || IsFade(b.Name)) continue;
                 if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
                 Assert.False(Overlap(a.Ink, b.Ink), $"{a.Name} ({Path(a.Transform)}) overlaps {b.Name} ({Path(b.Transform)})");
             }
@@ -70,10 +72,10 @@ public class LayoutTests
     private static Transform[] Arrange(WidgetHost w, string state)
     {
         var s = w.S;
-        s.Complete(1, 98);
-        s.Complete(2, 99);
-        for (var level = 3; level <= 24; level++) s.Complete(level, 118 + level);
-        s.GameManager.GiveHints(94);
+        w.Complete(1, 98);
+        w.Complete(2, 99);
+        for (var level = 3; level <= 24; level++) w.Complete(level, 118 + level);
+        s.Game.GiveHints(94);
         for (var size = 5; size <= 8; size++) UserData.Instance.Level[size] = 120 + size;
         w.T.Frame();
 
@@ -81,14 +83,14 @@ public class LayoutTests
         {
             case "home":
                 s.LevelList._scroller.RefreshActiveCellViews();
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Main)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenMain)!.transform);
             case "home-end":
                 s.LevelList._scroller.normalizedScrollPosition = 1f;
                 w.T.Frame();
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Main)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenMain)!.transform);
             case "bundles":
-                s.Screens.Show(WidgetScene.Bundles);
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Bundles)!.transform);
+                s.Screens.Show(GameScene.ScreenBundles);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenBundles)!.transform);
         }
 
         w.Play(24, 98);
@@ -97,7 +99,7 @@ public class LayoutTests
         {
             case "game":
                 w.T.Advance(0.6);
-                return Front(w, s.Screens.GetScreenById(WidgetScene.Game)!.transform);
+                return Front(w, s.Screens.GetScreenById(GameScene.ScreenGame)!.transform);
             case "result" or "result-wide":
                 // The tallest and the widest cheer pictures are the ones that could crowd the card.
                 var sprites = s.Result._sprites;
@@ -115,7 +117,7 @@ public class LayoutTests
                 w.T.Advance(0.6);
                 return [s.AllClear.transform];
             case "settings":
-                s.Popups.Show(WidgetScene.Settings);
+                s.Popups.Show(GameScene.PopupSettings);
                 w.T.Advance(0.6);
                 return [s.Option.transform];
         }
@@ -157,6 +159,9 @@ public class LayoutTests
     private static bool Inside(RectF a, RectF b) => a.x >= b.x - 1f && a.y >= b.y - 1f && a.xMax <= b.xMax + 1f && a.yMax <= b.yMax + 1f;
 
     private static bool Overlap(RectF a, RectF b) => a.x < b.xMax - 1f && b.x < a.xMax - 1f && a.y < b.yMax - 1f && b.y < a.yMax - 1f;
+
+    /// <summary>A fade is drawn over the edge of what scrolls under it (and under the title drawn over it), by design.</summary>
+    private static bool IsFade(string piece) => piece.StartsWith("picture fade-", StringComparison.Ordinal);
 
     private static string Path(Transform t) => t.parent == null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 }

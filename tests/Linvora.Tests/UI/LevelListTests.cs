@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.UI;
 
 namespace Linvora.Tests.UI;
@@ -21,8 +22,8 @@ public class LevelListTests
         string? stageText, float slider, string? bonus, bool clearBadge)
     {
         using var w = new WidgetHost();
-        if (previousDone is { } p) w.S.Complete(level - 1, p);
-        if (done is { } d) w.S.Complete(level, d);
+        if (previousDone is { } p) w.Complete(level - 1, p);
+        if (done is { } d) w.Complete(level, d);
         var row = Row(w, level);
         row.SetInfo(level);
 
@@ -50,11 +51,11 @@ public class LevelListTests
         var row = Row(w, 1);
         var gradient = row._levelBG!;
         row.SetInfo(25);
-        w.S.Complete(24, 18);
+        w.Complete(24, 18);
         row.SetInfo(25);
         Assert.Equal(gradient.Evaluate(1f) with { a = 1f }, row._imageBG.color);
 
-        w.S.Complete(11, 0);
+        w.Complete(11, 0);
         row._imageBG_Off.color = row._imageBG_Off.color with { a = 0.6f };
         row.SetInfo(12);
         Assert.Equal(row._levelBG_Off!.Evaluate(12 / 25f) with { a = 0.6f }, row._imageBG_Off.color);
@@ -82,16 +83,16 @@ public class LevelListTests
     public void Tapping_an_open_row_starts_its_next_stage_and_a_locked_row_ignores_the_tap()
     {
         using var w = new WidgetHost();
-        w.S.Complete(1, 4);
+        w.Complete(1, 4);
         w.S.LevelList._scroller.RefreshActiveCellViews();
 
         w.Tap(Row(w, 2)._off!.transform);
-        Assert.Equal(WidgetScene.Main, w.S.Screens.CurrentScreenId);
-        Assert.Null(w.S.GameManager.ActiveLevelData);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
+        Assert.Null(w.S.Game.ActiveLevelData);
 
         w.Tap(Row(w, 1)._btn);
-        Assert.Equal(WidgetScene.Game, w.S.Screens.CurrentScreenId);
-        Assert.Equal((1, 5), (w.S.GameManager.ActiveLevelData!.Level, w.S.GameManager.ActiveLevelData.LevelIndex));
+        Assert.Equal(GameScene.ScreenGame, w.S.Screens.CurrentScreenId);
+        Assert.Equal((1, 5), (w.S.Game.ActiveLevelData!.Level, w.S.Game.ActiveLevelData.LevelIndex));
     }
 
     [Fact]
@@ -99,11 +100,13 @@ public class LevelListTests
     {
         using var w = new WidgetHost();
         w.Tap(Row(w, 1)._btn);
-        Assert.Equal(WidgetScene.Game, w.S.Screens.CurrentScreenId);
+        Assert.Equal(GameScene.ScreenGame, w.S.Screens.CurrentScreenId);
+        w.T.Advance(1.0); // the back button fades in
 
-        w.S.Complete(1, 18);
-        w.S.Screens.BackTo(WidgetScene.Main);
-        w.T.Frame();
+        w.Complete(1, 18);
+        w.Tap(w.S.TopBar.backButton);
+        w.T.Advance(1.0);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
 
         Assert.Equal("020 / 100", Row(w, 1)._textCurLevel.text);
         Assert.True(Row(w, 2).IsUnlock());

@@ -1,3 +1,4 @@
+using Linvora.Game.Composition;
 using Linvora.Game.Framework;
 using Linvora.Game.UI;
 
@@ -16,7 +17,7 @@ public class OptionTests
         sound.SetSoundTypeOnOff(SoundType.Music, music);
         sound.SetSoundTypeOnOff(SoundType.SoundEffect, effects);
 
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         var option = w.S.Option;
         Assert.Equal((music, effects), (option.musicToggle.isOn, option.soundToggle.isOn));
@@ -30,7 +31,7 @@ public class OptionTests
         // Closed and opened again, the switches stay where the player left them.
         option.Hide(true);
         w.T.Advance(0.4);
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         Assert.Equal((!music, !effects), (option.musicToggle.isOn, option.soundToggle.isOn));
     }
@@ -39,7 +40,7 @@ public class OptionTests
     public void A_sound_switch_that_is_off_strikes_its_icon_through()
     {
         using var w = new WidgetHost();
-        w.S.Popups.Show(WidgetScene.Settings);
+        w.S.Popups.Show(GameScene.PopupSettings);
         w.T.Advance(0.4);
         var option = w.S.Option;
         var icons = option.GetComponentsInChildren<SwitchIcon>();

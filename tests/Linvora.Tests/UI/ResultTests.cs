@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Game.Composition;
 using Linvora.Game.Flow;
 using Linvora.Game.UI;
 
@@ -10,7 +11,7 @@ public class ResultTests
 
     private static void OpenResult(WidgetHost w, object[]? data = null)
     {
-        w.S.Popups.Show(GameManager.PopupLevelComplete, data ?? Data, w.S.GameManager.OnLevelCompletePopupClosed);
+        w.S.Popups.Show(GameManager.PopupLevelComplete, data ?? Data, w.S.Game.OnLevelCompletePopupClosed);
         w.T.Frame();
     }
 
@@ -111,25 +112,25 @@ public class ResultTests
     public void Next_replay_and_levels_end_the_popup_with_their_actions()
     {
         using var w = new WidgetHost();
-        w.S.Screens.Show(WidgetScene.Main);
+        w.S.Screens.Show(GameScene.ScreenMain);
         w.Play(4, 2);
         OpenResult(w);
         w.T.Advance(ResultPopupBuilder.EntryLength);
 
         w.Tap(w.S.Result._btnNext);
-        Assert.Equal(3, w.S.GameManager.ActiveLevelData!.LevelIndex);
+        Assert.Equal(3, w.S.Game.ActiveLevelData!.LevelIndex);
         w.T.Advance(0.5);
 
         OpenResult(w);
         w.T.Advance(ResultPopupBuilder.EntryLength);
-        var replayed = w.S.GameManager.ActiveLevelData;
+        var replayed = w.S.Game.ActiveLevelData;
         w.Tap(w.S.Result.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Replay"));
-        Assert.Same(replayed, w.S.GameManager.ActiveLevelData);
+        Assert.Same(replayed, w.S.Game.ActiveLevelData);
         w.T.Advance(0.5);
 
         OpenResult(w);
         w.T.Advance(ResultPopupBuilder.EntryLength);
         w.Tap(w.S.Result.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Levels"));
-        Assert.Equal(WidgetScene.Main, w.S.Screens.CurrentScreenId);
+        Assert.Equal(GameScene.ScreenMain, w.S.Screens.CurrentScreenId);
     }
 }

@@ -1,23 +1,28 @@
 using System.Numerics;
 using Linvora.Engine;
 using Linvora.Game.Board;
+using Linvora.Game.Composition;
+using Linvora.Tests.Composition;
 using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.UI;
 
-/// <summary>A headless host running the <see cref="WidgetScene"/>, tapped through the same pointer input a player uses.</summary>
+/// <summary>
+/// A headless host running the game's own scene, built by its composition root (with the ad
+/// consent answered, as on any run after the first), tapped through the same pointer input a player uses.
+/// </summary>
 public sealed class WidgetHost : IDisposable
 {
     public WidgetHost(int width = 540, int height = 960)
     {
         T = new TestHost(TimeSpan.FromSeconds(1 / 30.0));
         T.Host.Screen.Set(width, height, 96f);
-        S = WidgetScene.Build(T.Host);
+        S = TestScene.Build(T);
         T.Frame();
     }
 
     public TestHost T { get; }
-    public WidgetScene S { get; }
+    public GameScene S { get; }
 
     /// <summary>Taps the middle of a UI rectangle and lets the frame that follows run.</summary>
     public void Tap(Component target)
@@ -31,10 +36,13 @@ public sealed class WidgetHost : IDisposable
     public LevelData Play(int level, int stageIndex)
     {
         var data = new LevelData(Map.LoadMap(level, stageIndex), level, stageIndex);
-        S.GameManager.StartLevel(level, data);
+        S.Game.StartLevel(level, data);
         T.Frame();
         return data;
     }
+
+    /// <summary>Records a stage index as the highest completed of a level.</summary>
+    public void Complete(int level, int stageIndex) => S.Game.SetLevelComplete(new LevelData("", level, stageIndex), 0);
 
     public void Dispose() => T.Dispose();
 }

@@ -14,7 +14,7 @@ public static class OptionPopupBuilder
     public const float CardHeight = 1230f;
 
     /// <summary>The extra room at the card's foot for the line of keys.</summary>
-    public const float KeyHelpHeight = 150f;
+    public const float KeyHelpHeight = 280f;
 
     /// <summary>The privacy note, its link to <paramref name="privacyUrl"/>.</summary>
     public static string PrivacyNote(string privacyUrl, Color linkColor) =>
