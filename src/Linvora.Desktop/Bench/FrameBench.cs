@@ -82,6 +82,8 @@ internal sealed class FrameBench
         var peakFill = 0;
         using var fills = host.Messages.Receive<FillPercent>().Subscribe(f => peakFill = Math.Max(peakFill, f.Percent));
         var dragged = bench.Measure("game drag", frames);
+        // The next 11x11 stage is made while this one is dragged, as in the bundles mode.
+        var making = GenerationFrames.Run(scene.Zen.Endless(11), bench.Frame, GeneratedStages);
         // Which types the drag allocates, in a pass of its own: the sampler allocates too.
         string top;
         using (var sampler = new AllocationSampler())
@@ -106,6 +108,7 @@ internal sealed class FrameBench
         Console.WriteLine($"  allocated most during the drag (sampled, all threads): {top}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  game/floor (medians): drag {dragged.Median / floor.Median:F2}, idle {idle.Median / floor.Median:F2}; against a call per tile: drag {dragged.Median / floorPerTile.Median:F2}"));
+        Console.WriteLine($"  {making}");
         Console.WriteLine($"  this run: {startup.Summary()}");
 
         var size = $"{options.Size.Width}x{options.Size.Height}";

@@ -6,7 +6,8 @@ namespace Linvora.Game.Zen;
 
 /// <summary>
 /// Makes one stage on a worker thread and hands its text over on a frame of the main thread.
-/// A run that fails moves on to the next seed, up to a few attempts.
+/// A run that fails moves on to the next seed, up to a few attempts. Nothing of a run but the
+/// hand-over touches the main thread.
 /// </summary>
 public sealed class StageGeneration : IDisposable
 {
@@ -66,9 +67,15 @@ public sealed class StageGeneration : IDisposable
             Logger.LogError("Zen", $"No {name} after {MaxAttempts} seeds; the generator failed every time.");
             return;
         }
-        Seed = seedOf(attempt++);
-        running = run(size, Seed, frames).Subscribe(this, static (result, self) => self.OnResult(result), static (end, self) => self.OnEnd(end));
+        var seed = Seed = seedOf(attempt++);
+        // Starting the generator's worker waits until the new thread runs, which on a busy machine
+        // takes milliseconds: it is started from the thread pool, and its stream taken up on a frame.
+        var starting = Task.Run(() => run(size, seed, frames));
+        frames.Register(new Handover(this, starting));
     }
+
+    private void Follow(Observable<GenerationResult> stream) =>
+        running = stream.Subscribe(this, static (result, self) => self.OnResult(result), static (end, self) => self.OnEnd(end));
 
     private void OnResult(GenerationResult result)
     {
@@ -88,5 +95,18 @@ public sealed class StageGeneration : IDisposable
         if (disposed || IsDone || end.IsSuccess) return;
         Logger.LogWarning("Zen", $"The {name} from seed {Seed} failed ({end.Exception?.Message}); trying the next seed.");
         Attempt();
+    }
+
+    /// <summary>Takes up a started run's stream on the first frame after it is started.</summary>
+    private sealed class Handover(StageGeneration owner, Task<Observable<GenerationResult>> starting) : IFrameRunnerWorkItem
+    {
+        public bool MoveNext(long frameCount)
+        {
+            if (owner.disposed) return false;
+            if (!starting.IsCompleted) return true;
+            if (starting.IsCompletedSuccessfully) owner.Follow(starting.Result);
+            else owner.OnEnd(Result.Failure(starting.Exception?.InnerException ?? new OperationCanceledException()));
+            return false;
+        }
     }
 }

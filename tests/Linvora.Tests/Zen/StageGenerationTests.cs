@@ -52,7 +52,7 @@ public class StageGenerationTests
         // The first seed's run reports an invalid grid; the others are the generator's own background run.
         GenerationRun run = (size, seed, frames) =>
         {
-            tried.Add(seed);
+            lock (tried) tried.Add(seed);
             return seed == failing
                 ? Observable.Return(new GenerationResult("1\n{}", LevelCreator.ErrorType.InvalidGridLines))
                 : StageGeneration.OnWorker(size, seed, frames);
@@ -76,15 +76,16 @@ public class StageGenerationTests
         var runs = 0;
         GenerationRun run = (_, _, _) =>
         {
-            runs++;
+            Interlocked.Increment(ref runs);
             return Observable.Return(new GenerationResult("1\n{}", LevelCreator.ErrorType.InvalidGridCells));
         };
         var generation = new StageGeneration("5x5 stage 1", 5, attempt => attempt, t.Host.UpdateFrameProvider, _ => Assert.Fail("nothing is made"), run);
 
         generation.Start();
-        t.Frame();
+        Until(t, () => log.Texts(Debug.Level.Error).Any(l => l.Contains("5x5 stage 1")));
+        t.Frame(3);
 
         Assert.Equal(StageGeneration.MaxAttempts, runs);
-        Assert.Contains(log.Texts(Debug.Level.Error), l => l.Contains("5x5 stage 1"));
+        Assert.False(generation.IsDone);
     }
 }

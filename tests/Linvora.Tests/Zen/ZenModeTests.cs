@@ -87,6 +87,7 @@ public class ZenModeTests
             p.Tap(p.Card(5)._btn);
             var stages = p.Scene.Zen.Endless(5);
             p.Until(() => stages.IsReady(0));
+            t.Frame(); // the screen notices in its next update
             Assert.Equal("NEXT: STAGE 001", p.Scene.PackLevels._textStatus.text);
 
             p.Tap(p.Scene.PackLevels._btnPlay);
