@@ -108,24 +108,18 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws into the centred column as if it were the whole framebuffer.</summary>
-    private static void EnterColumn(Letterbox column)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(column.OffsetX, 0, column.Width, column.Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, column.Width, column.Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-    }
+    private static void EnterColumn(Letterbox column) => DrawInto(column.OffsetX, column.Width, column.Height);
 
-    private void LeaveColumn()
+    private void LeaveColumn() => DrawInto(0, _window.PixelWidth, _window.PixelHeight);
+
+    /// <summary>Points the 2D drawing at an area of the framebuffer, its top left the origin.</summary>
+    private static void DrawInto(int x, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, _window.PixelWidth, _window.PixelHeight);
+        Rlgl.Viewport(x, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _window.PixelWidth, _window.PixelHeight, 0, 0, 1);
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
     }
