@@ -156,6 +156,7 @@ internal static class DesktopRunner
             return 0;
         }
         audio.Start();
+        game.Kit.Art.PaintInBackground(); // what no first screen shows, now that the first frame is up
         if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;

@@ -106,7 +106,6 @@ public sealed class GameScene
         var game = new GameScene(settings ?? SceneSettings.Load(), kit);
         using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
-        kit.Art.PaintInBackground();
         return game;
     }
 

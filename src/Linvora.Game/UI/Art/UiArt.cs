@@ -14,7 +14,8 @@ public sealed class UiArt
     // Concurrent because PaintAhead fills it from several threads; painting itself is pure.
     private readonly ConcurrentDictionary<string, Sprite> _icons = new();
     // Only the result popup shows these, so they are painted in the background once the game
-    // is up (PaintInBackground) rather than before the first frame; a popup that comes first waits.
+    // is up (the window calls PaintInBackground after its first frame) or when the popup first
+    // asks for them, never before the first frame; a popup that comes first waits.
     private readonly Lazy<Sprite[]> _cheers;
     private Sprite? _spinner;
     private Sprite? _glow;
