@@ -126,12 +126,7 @@ internal sealed class RaylibWindow : IDisposable, IDesktopWindow
     /// <summary>Shows the program's icon in the title bar and the task switcher.</summary>
     public unsafe void SetIcon(Texture icon)
     {
-        var rgba = new byte[icon.Pixels.Length * 4];
-        for (var i = 0; i < icon.Pixels.Length; i++)
-        {
-            var c = icon.Pixels[i];
-            (rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]) = (c.r, c.g, c.b, c.a);
-        }
+        var rgba = icon.ToRgba();
         fixed (byte* data = rgba)
         {
             // GLFW copies the pixels, so the array may go once the call returns.

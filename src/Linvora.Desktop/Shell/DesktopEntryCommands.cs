@@ -15,7 +15,7 @@ internal static class DesktopEntryCommands
         var entry = DesktopEntry.ForUser(Environment.GetEnvironmentVariable, HomeFolder());
         return Report(() =>
         {
-            var written = entry.Write(ThisProgram(), Colors());
+            var written = entry.Write(ThisProgram.Command(), Colors());
             Console.WriteLine($"Linvora: installed the menu entry {entry.EntryPath} and {written.Count - 1} icons under {Path.Combine(entry.DataHome, "icons", "hicolor")}");
         });
     }
@@ -38,15 +38,6 @@ internal static class DesktopEntryCommands
     /// </summary>
     public static int Export(string folder) =>
         Report(() => new DesktopEntry(folder).Write([DesktopEntry.Name], Colors()));
-
-    /// <summary>The command that starts this very program: its apphost, or dotnet and the assembly.</summary>
-    internal static IReadOnlyList<string> ThisProgram()
-    {
-        var assembly = typeof(DesktopEntryCommands).Assembly.Location;
-        var process = Environment.ProcessPath;
-        if (process == null) return [assembly];
-        return Path.GetFileNameWithoutExtension(process) == "dotnet" ? [process, assembly] : [process];
-    }
 
     private static UiPalette Colors()
     {

@@ -21,16 +21,7 @@ public static class PngEncoder
     public static byte[] EncodeRgba(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var pixels = new byte[texture.Pixels.Length * 4];
-        for (var i = 0; i < texture.Pixels.Length; i++)
-        {
-            var c = texture.Pixels[i];
-            pixels[4 * i] = c.r;
-            pixels[4 * i + 1] = c.g;
-            pixels[4 * i + 2] = c.b;
-            pixels[4 * i + 3] = c.a;
-        }
-        return Encode(texture.width, texture.height, ColourTypeRgba, pixels);
+        return Encode(texture.width, texture.height, ColourTypeRgba, texture.ToRgba());
     }
 
     private static byte[] Encode(int width, int height, byte colourType, byte[] pixels)

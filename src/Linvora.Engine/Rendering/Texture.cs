@@ -27,6 +27,9 @@ public class Texture
         Apply();
     }
 
+    /// <summary>The pixels as 8-bit red, green, blue and alpha bytes, rows from the top (a colour is those four bytes in that order).</summary>
+    public byte[] ToRgba() => System.Runtime.InteropServices.MemoryMarshal.AsBytes(Pixels.AsSpan()).ToArray();
+
     /// <summary>Marks the pixels as changed after writing into <see cref="Pixels"/> directly.</summary>
     public void Apply() => Version++;
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Linvora.Desktop.Shell;
+using Linvora.Tests.TestSupport;
 using Tmds.DBus.Protocol;
 
 namespace Linvora.Tests.Desktop.Shell;
@@ -7,10 +8,8 @@ namespace Linvora.Tests.Desktop.Shell;
 /// <summary>A small org.freedesktop.ScreenSaver on a bus: hands out cookies for inhibits and notes each release.</summary>
 internal sealed class ScreenSaverService : IPathMethodHandler, IDisposable
 {
-    private readonly DBusConnection connection;
+    private DBusConnection connection = null!;
     private uint lastCookie = 100;
-
-    private ScreenSaverService(DBusConnection connection) => this.connection = connection;
 
     public sealed record Inhibit(string App, string Reason, uint Cookie);
 
@@ -22,11 +21,8 @@ internal sealed class ScreenSaverService : IPathMethodHandler, IDisposable
 
     public static ScreenSaverService Start(string address)
     {
-        var connection = new DBusConnection(address);
-        connection.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
-        var service = new ScreenSaverService(connection);
-        connection.AddMethodHandler(service);
-        connection.RequestNameAsync(ScreenSaverInhibitor.Service, RequestNameOptions.Default).Wait(TimeSpan.FromSeconds(10));
+        var service = new ScreenSaverService();
+        service.connection = BusService.Connect(address, ScreenSaverInhibitor.Service, service);
         return service;
     }
 

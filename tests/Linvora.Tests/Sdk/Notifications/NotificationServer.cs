@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Linvora.Sdk.Notifications;
+using Linvora.Tests.TestSupport;
 using Tmds.DBus.Protocol;
 
 namespace Linvora.Tests.Sdk.Notifications;
@@ -7,10 +8,8 @@ namespace Linvora.Tests.Sdk.Notifications;
 /// <summary>A small org.freedesktop.Notifications server on a bus: remembers what it was asked to show and close.</summary>
 internal sealed class NotificationServer : IPathMethodHandler, IDisposable
 {
-    private readonly DBusConnection connection;
+    private DBusConnection connection = null!;
     private uint lastId = 40;
-
-    private NotificationServer(DBusConnection connection) => this.connection = connection;
 
     public sealed record Shown(uint Id, string AppName, string Summary, string Body, int Timeout);
 
@@ -22,11 +21,8 @@ internal sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     public static NotificationServer Start(string address)
     {
-        var connection = new DBusConnection(address);
-        connection.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
-        var server = new NotificationServer(connection);
-        connection.AddMethodHandler(server);
-        connection.RequestNameAsync(DBusDesktopNotifier.Service, RequestNameOptions.Default).Wait(TimeSpan.FromSeconds(10));
+        var server = new NotificationServer();
+        server.connection = BusService.Connect(address, DBusDesktopNotifier.Service, server);
         return server;
     }
 
