@@ -134,7 +134,7 @@ public sealed class LocalNotificationsManager : IDisposable
             }
             catch (Exception e) when (e is AggregateException or TimeoutException)
             {
-                Debug.LogWarning($"[LocalNotifications] No session timers ({e.GetBaseException().Message}); reminders due after the game ends are kept, not shown");
+                Debug.LogWarning($"[LocalNotifications] No session timers, so reminders due after the game ends are not shown: {e.GetBaseException().Message}");
                 break;
             }
             pending[i] = reminder with { Timer = name };
