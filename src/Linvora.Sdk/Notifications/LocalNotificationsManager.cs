@@ -23,8 +23,8 @@ public sealed class LocalNotificationsManager : IDisposable
     /// <summary>The start of the session timers' names; the data folder and the reminder's id follow.</summary>
     public const string TimerPrefix = "linvora-reminder-";
 
-    // The game is closing while it waits, so an unanswering bus must not hold it long.
-    private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(3);
+    // The game is closing while it waits; only a bus that does not answer at all makes it wait this long.
+    private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(10);
 
     private readonly GameHost host;
     private readonly IDesktopNotifier notifier;
@@ -121,25 +121,26 @@ public sealed class LocalNotificationsManager : IDisposable
     public void HandOver(IReadOnlyList<string> command)
     {
         var now = host.WallClock.GetUtcNow();
+        var coming = Enumerable.Range(0, pending.Count).Where(i => pending[i].Timer == null && pending[i].DeliveryTime > now).ToList();
+        if (coming.Count == 0) return;
+        // All asked at once, then the answers waited for together; each start's outcome is read below.
+        var starts = coming.Select(i => timers.StartAsync(TimerName(pending[i].Id), pending[i].DeliveryTime, $"{host.ProductName} reminder", command)).ToList();
+        _ = Task.WhenAll(starts).ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait(HandOverWait);
         var handed = new List<string>();
-        for (var i = 0; i < pending.Count; i++)
+        Exception? failure = null;
+        for (var k = 0; k < coming.Count; k++)
         {
-            var reminder = pending[i];
-            if (reminder.Timer != null || reminder.DeliveryTime <= now) continue;
-            var name = TimerName(reminder.Id);
-            try
+            var start = starts[k];
+            if (start.IsCompletedSuccessfully)
             {
-                if (!timers.StartAsync(name, reminder.DeliveryTime, $"{host.ProductName} reminder", command).Wait(HandOverWait))
-                    throw new TimeoutException("the session bus did not answer");
+                var i = coming[k];
+                pending[i] = pending[i] with { Timer = TimerName(pending[i].Id) };
+                handed.Add(pending[i].Timer!);
             }
-            catch (Exception e) when (e is AggregateException or TimeoutException)
-            {
-                Debug.LogWarning($"[LocalNotifications] No session timers, so reminders due after the game ends are not shown: {e.GetBaseException().Message}");
-                break;
-            }
-            pending[i] = reminder with { Timer = name };
-            handed.Add(name);
+            else failure ??= start.IsFaulted ? start.Exception.GetBaseException() : new TimeoutException("the session bus did not answer");
         }
+        if (failure != null)
+            Debug.LogWarning($"[LocalNotifications] No session timers, so reminders due after the game ends are not shown: {failure.Message}");
         if (handed.Count == 0) return;
         store.Save(pending);
         Debug.Log($"[LocalNotifications] {handed.Count} reminders handed to the session's timers: {string.Join(", ", handed)}");

@@ -77,7 +77,7 @@ public class WindowCloseTests
             Assert.Equal("OnCalendar", kind);
             var at = DateTimeOffset.ParseExact(spec, SessionTimers.CalendarFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
             return TimeZoneInfo.ConvertTime(at, Zone).DateTime;
-        }));
+        }).Order());
         Assert.All(started, t =>
         {
             Assert.StartsWith(LocalNotificationsManager.TimerPrefix, t.Unit, StringComparison.Ordinal);
