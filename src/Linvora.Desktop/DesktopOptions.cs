@@ -69,6 +69,8 @@ internal sealed record DesktopOptions
 
     /// <summary>Print where the memory at rest goes, on home, on a stage and in a bare window, and stop.</summary>
     public bool MemoryReport { get; init; }
+    /// <summary>Show the game's reminder on the desktop and stop (what a session timer runs after the game has ended).</summary>
+    public bool ShowReminder { get; init; }
 
     /// <summary>
     /// Parses the command line. A result with errors is refused (one line each); one with an
@@ -102,6 +104,7 @@ internal sealed record DesktopOptions
             StartupProbe = parsed.GetValue(o.Probe),
             MemoryProbe = parsed.GetValue(o.MemoryProbe),
             MemoryReport = parsed.GetValue(o.MemoryReport),
+            ShowReminder = parsed.GetValue(o.ShowReminder),
         };
     }
 
@@ -149,6 +152,7 @@ internal sealed record DesktopOptions
         public readonly Option<double?> BareIdle = Seconds(IdleBench.BareOption, "", hidden: true);
         public readonly Option<bool> MemoryProbe = new(Bench.MemoryProbe.Option) { Hidden = true };
         public readonly Option<bool> MemoryReport = new(Bench.MemoryProbe.ReportOption) { Hidden = true };
+        public readonly Option<bool> ShowReminder = new(ReminderNotice.Option) { Hidden = true }; // the session timers'
 
         public static RootCommand Command => Instance.command;
 
@@ -161,7 +165,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, MemoryReport, BareIdle };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, MemoryReport, BareIdle, ShowReminder };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             LookBook.Validators.Add(result =>
             {

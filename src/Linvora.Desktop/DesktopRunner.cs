@@ -169,6 +169,7 @@ internal static class DesktopRunner
             loop.WaitForNext(mayRest: frames == null, limit: settleBy - loop.Elapsed);
             loop.Step();
         }
+        if (loop.Closing) WindowClose.LeaveGame(host, game.Notifications);
         if (options.MemoryProbe)
             foreach (var line in MemoryProbe.Report(MemoryProbe.Held(renderer, audio, loop.Memory))) Console.WriteLine(line);
         return 0;

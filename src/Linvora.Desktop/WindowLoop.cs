@@ -48,7 +48,7 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>Real time since the loop began.</summary>
     public TimeSpan Elapsed => _clock.Elapsed;
 
-    public bool Closing => _window.CloseRequested;
+    public bool Closing => _window.CloseRequested || _waiter.CloseSeen;
 
     /// <summary>Gives the memory of a burst of work back once the game is still again.</summary>
     public MemoryAtRest Memory { get; } = new();
