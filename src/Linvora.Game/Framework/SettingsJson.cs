@@ -26,7 +26,7 @@ public static class SettingsJson
             throw new InvalidOperationException($"The settings asset \"{path}\" is malformed: {e.Message}", e);
         }
         // Well-formed JSON can still hold what the game cannot use (an endless number, a null word).
-        if (SettingsCheck.FirstProblem(settings) is { } problem)
+        if (SettingsCheck.FirstProblem(settings, type) is { } problem)
             throw new InvalidOperationException($"The settings asset \"{path}\" is malformed: {problem}");
         return settings;
     }

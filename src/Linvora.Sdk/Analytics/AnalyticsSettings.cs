@@ -52,7 +52,7 @@ public sealed class AnalyticsSettings
             try
             {
                 settings = JsonSerializer.Deserialize(json, AnalyticsJsonContext.Default.AnalyticsSettings) ?? new AnalyticsSettings();
-                if (SettingsCheck.FirstProblem(settings) is { } problem) throw new JsonException(problem);
+                if (SettingsCheck.FirstProblem(settings, AnalyticsJsonContext.Default.AnalyticsSettings) is { } problem) throw new JsonException(problem);
             }
             catch (JsonException e)
             {
