@@ -42,6 +42,10 @@ internal sealed class PendingNotificationStore(string path)
     }
 }
 
-/// <summary>A scheduled reminder as kept on disk; the delivery time carries its offset.</summary>
+/// <summary>
+/// A scheduled reminder as kept on disk; the delivery time carries its offset. <paramref name="Timer"/>
+/// names the session timer it was handed to when the game ended, if it was.
+/// </summary>
 internal sealed record StoredNotification(
-    int Id, string Title, string Body, string Group, DateTimeOffset DeliveryTime, string SmallIcon, string LargeIcon, int? BadgeNumber);
+    int Id, string Title, string Body, string Group, DateTimeOffset DeliveryTime, string SmallIcon, string LargeIcon, int? BadgeNumber,
+    string? Timer = null);
