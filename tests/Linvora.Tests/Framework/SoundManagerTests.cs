@@ -169,7 +169,8 @@ public class SoundManagerTests
     {
         new GameObject("save").AddComponent<SaveManager>();
         var sounds = new GameObject("sound").AddComponent<SoundManager>();
-        var making = new TaskCompletionSource<List<SoundInfo>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Its continuations run on the thread that finishes it, as they do on the synthesising thread in the game.
+        var making = new TaskCompletionSource<List<SoundInfo>>();
         sounds.SoundsFrom(making.Task);
         return (sounds, making);
     }
@@ -183,13 +184,8 @@ public class SoundManagerTests
         t.Frame(3);
         Assert.Empty(Players(m));
 
-        making.SetResult(Sounds());
-        // The hand-over is posted from the thread that finished them.
-        for (var i = 0; i < 1000 && Players(m).Count == 0; i++)
-        {
-            Thread.Sleep(2);
-            t.Frame();
-        }
+        making.SetResult(Sounds()); // posts the hand-over for the next frame
+        t.Frame();
 
         var music = Assert.Single(Players(m));
         Assert.Equal("sound_music", music.name);
