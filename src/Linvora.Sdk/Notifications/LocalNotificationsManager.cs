@@ -116,7 +116,7 @@ public sealed class LocalNotificationsManager : IDisposable
     /// <paramref name="command"/> (an argument list, which shows the reminder) at its time, and stays
     /// listed here so that the next start stops that timer. Without session timers the reminders
     /// stay here only, as when the game is left any other way, and one log line says so.
-    /// Waits briefly for the bus, as the process is about to end.
+    /// Waits for the bus's answers (ten seconds at most), as the process is about to end.
     /// </summary>
     public void HandOver(IReadOnlyList<string> command)
     {

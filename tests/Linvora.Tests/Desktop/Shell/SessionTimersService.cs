@@ -76,6 +76,16 @@ internal sealed class SessionTimersService : IPathMethodHandler, IDisposable
         return default;
     }
 
+    /// <summary>A timer that has elapsed and run its service: both are gone, as the manager unloads them.</summary>
+    public void Elapse(Timer timer)
+    {
+        lock (loaded)
+        {
+            loaded.Remove(timer.Unit);
+            loaded.Remove(timer.Service);
+        }
+    }
+
     public void Dispose() => connection.Dispose();
 
     private static void ReplyJob(MethodContext context)

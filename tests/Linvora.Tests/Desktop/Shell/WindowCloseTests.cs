@@ -93,6 +93,8 @@ public class WindowCloseTests
         var others = CloseOn(otherFolder.Path, address, timers);
         Assert.Empty(others.Select(t => t.Unit).Intersect(started.Select(t => t.Unit)));
 
+        timers.Elapse(started[0]); // one is over already: stopping it is no failure
+        using var log = new LogCapture();
         using var next = new GameRun(folder.Path, address);
         string[] own = [.. started.SelectMany(t => (string[])[t.Unit, t.Service])];
         var giveUp = DateTime.UtcNow.AddSeconds(15);
@@ -104,6 +106,7 @@ public class WindowCloseTests
         next.Test.Frame(3);
         Assert.Equal(own.Order(), timers.Stopped.Order());
         Assert.Empty(next.Local.PendingNotifications);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Debug.Level.Warning);
     }
 
     [SkippableFact]
