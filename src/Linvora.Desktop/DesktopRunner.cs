@@ -22,6 +22,7 @@ internal static class DesktopRunner
 
     public static int Run(DesktopOptions options, StartupClock startup)
     {
+        if (options.MemoryReport) return MemoryProbe.PrintReport(options.Size.ToString(), options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
         // The look book and the idle benchmark play a first run and must not touch the player's own save.
         if ((options.LookBook != null || options.BenchIdle != null) && options.DataDir == null) return InFreshDataFolder(options, startup);
@@ -98,7 +99,7 @@ internal static class DesktopRunner
             Clipboard = new RaylibClipboard(),
         }), host =>
         {
-            game = GameScene.Build(host.Scene);
+            game = GameScene.Build(host.Scene, assets: SceneAssets.Beside(host));
             startup.Mark("scene");
             // The idle benchmark opens its stage itself, after the home screen.
             if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
@@ -159,6 +160,7 @@ internal static class DesktopRunner
         }
         audio.Start();
         game.Kit.Art.PaintInBackground(); // what no first screen shows, now that the first frame is up
+        BuildRestFrameByFrame(host, game);
         if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
@@ -171,9 +173,16 @@ internal static class DesktopRunner
             loop.Step();
         }
         if (loop.Closing) WindowClose.LeaveGame(host, game.Notifications);
-        if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
+        if (options.MemoryProbe)
+            foreach (var line in MemoryProbe.Report(MemoryProbe.Held(renderer, audio, loop.Memory))) Console.WriteLine(line);
         return 0;
     }
+
+    /// <summary>The parts of the scene the first frame did not need, one a frame, so that none holds up a frame for long.</summary>
+    private static void BuildRestFrameByFrame(GameHost host, GameScene game) => host.Post(() =>
+    {
+        if (game.BuildNextPart()) BuildRestFrameByFrame(host, game);
+    });
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>
     private static int WriteScreenshot(GameHost host, string path)
