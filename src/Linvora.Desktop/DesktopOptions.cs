@@ -67,6 +67,9 @@ internal sealed record DesktopOptions
     /// <summary>Rest a few seconds, print the resident memory and stop (the benchmark's memory child).</summary>
     public bool MemoryProbe { get; init; }
 
+    /// <summary>Show the game's reminder on the desktop and stop (what a session timer runs after the game has ended).</summary>
+    public bool ShowReminder { get; init; }
+
     /// <summary>
     /// Parses the command line. A result with errors is refused (one line each); one with an
     /// action of its own (help) is invoked; otherwise <see cref="From"/> gives the options.
@@ -98,6 +101,7 @@ internal sealed record DesktopOptions
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
             MemoryProbe = parsed.GetValue(o.MemoryProbe),
+            ShowReminder = parsed.GetValue(o.ShowReminder),
         };
     }
 
@@ -144,6 +148,7 @@ internal sealed record DesktopOptions
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
         public readonly Option<double?> BareIdle = Seconds(IdleBench.BareOption, "", hidden: true);
         public readonly Option<bool> MemoryProbe = new(Bench.MemoryProbe.Option) { Hidden = true };
+        public readonly Option<bool> ShowReminder = new(ReminderNotice.Option) { Hidden = true }; // the session timers'
 
         public static RootCommand Command => Instance.command;
 
@@ -156,7 +161,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, BareIdle };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, BareIdle, ShowReminder };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             LookBook.Validators.Add(result =>
             {

@@ -168,6 +168,7 @@ internal static class DesktopRunner
             loop.WaitForNext(mayRest: frames == null, limit: settleBy - loop.Elapsed);
             loop.Step();
         }
+        if (loop.Closing) WindowClose.LeaveGame(host, game.Notifications);
         if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
         return 0;
     }

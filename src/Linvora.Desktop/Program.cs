@@ -23,7 +23,8 @@ public static class Program
 
     private static int Run(string[] args, StartupClock startup)
     {
-        JitProfile.Start(args);
+        // A reminder shown after the game has ended would leave its own short profile for the next start.
+        if (!args.Contains(ReminderNotice.Option)) JitProfile.Start(args);
         var parsed = DesktopOptions.Parse(args);
         var errors = DesktopOptions.Errors(parsed);
         if (errors.Count > 0)
@@ -34,6 +35,7 @@ public static class Program
         // --help and --version answer and stop.
         if (parsed.Action != null) return parsed.Invoke();
         var options = DesktopOptions.From(parsed);
+        if (options.ShowReminder) return ReminderNotice.Show();
         // The desktop entry commands open no window.
         if (options.InstallDesktopEntry) return DesktopEntryCommands.Install();
         if (options.UninstallDesktopEntry) return DesktopEntryCommands.Uninstall();

@@ -48,7 +48,7 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>Real time since the loop began.</summary>
     public TimeSpan Elapsed => _clock.Elapsed;
 
-    public bool Closing => _window.CloseRequested;
+    public bool Closing => _window.CloseRequested || _waiter.CloseSeen;
 
     /// <summary>Whether the host and the picture are both still, so the loop may sleep past the next frame.</summary>
     public bool AtRest => _host.IdleFor != TimeSpan.Zero && !_renderer.PictureChanged;

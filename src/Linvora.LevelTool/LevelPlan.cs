@@ -27,7 +27,7 @@ internal sealed record LevelPlan(
 
     public static LevelPlan Load(string path)
     {
-        var plan = JsonSerializer.Deserialize<LevelPlan>(File.ReadAllText(path))
+        var plan = JsonSerializer.Deserialize(File.ReadAllText(path), LevelPlanJsonContext.Default.LevelPlan)
                    ?? throw new FormatException($"{path} holds no plan");
         plan.Check();
         return plan;

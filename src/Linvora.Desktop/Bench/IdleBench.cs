@@ -118,13 +118,7 @@ internal static class IdleBench
 
     private static Figure? RunBare(DesktopOptions options, TimeSpan seconds)
     {
-        var host = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(typeof(IdleBench).Assembly.Location);
-        foreach (var a in new[] { "--size", options.Size.ToString(), BareOption, seconds.TotalSeconds.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
+        using var process = ChildProcess.Start(["--size", options.Size.ToString(), BareOption, seconds.TotalSeconds.ToString(CultureInfo.InvariantCulture)]);
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(BareLine, StringComparison.Ordinal));

@@ -36,6 +36,12 @@ internal sealed class FrameWaiter : IDisposable
     /// <summary>True when the last wait ended for a window event (input, exposure, focus) rather than its deadline or a wake call.</summary>
     public bool WokeForEvent { get; private set; }
 
+    /// <summary>
+    /// Whether a wait heard the window being closed. raylib keeps a close only until its next look
+    /// for events, and the frame drawn after the wait (the swap) looks again, so it is kept here.
+    /// </summary>
+    public bool CloseSeen { get; private set; }
+
     /// <summary>Ends the current or next wait. Safe from any thread.</summary>
     public void Wake()
     {
@@ -59,6 +65,7 @@ internal sealed class FrameWaiter : IDisposable
         EnableEventWaiting();
         PollInputEvents(); // returns once the window has had an event: the player's, or one of ours
         DisableEventWaiting();
+        if (WindowShouldClose()) CloseSeen = true;
         _timer.Change(Timeout.Infinite, Timeout.Infinite);
         var called = Interlocked.Exchange(ref _wakeRequested, 0) == 1;
         var timedOut = Interlocked.Exchange(ref _timerFired, 0) == 1;
@@ -75,7 +82,8 @@ internal sealed class FrameWaiter : IDisposable
             _woken.Reset();
             if (Interlocked.Exchange(ref _wakeRequested, 0) == 1) return;
             PollInputEvents();
-            if (WindowShouldClose() || GetKeyPressed() != 0 || GetMouseDelta() != System.Numerics.Vector2.Zero || AnyButtonDown() || IsWindowResized())
+            if (WindowShouldClose()) CloseSeen = true;
+            if (CloseSeen || GetKeyPressed() != 0 || GetMouseDelta() != System.Numerics.Vector2.Zero || AnyButtonDown() || IsWindowResized())
             {
                 WokeForEvent = true;
                 return;

@@ -43,7 +43,7 @@ internal static class DesktopEntryCommands
     {
         var store = new ResourceStore();
         var text = store.LoadText(UiTheme.AssetPath) ?? throw new IOException($"the settings asset {UiTheme.AssetPath} is missing under {store.Root}");
-        return (SettingsJson.Parse<UiTheme>(text) ?? throw new IOException($"the settings asset {UiTheme.AssetPath} is empty")).Colors;
+        return (UiTheme.Parse(text) ?? throw new IOException($"the settings asset {UiTheme.AssetPath} is empty")).Colors;
     }
 
     private static string HomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -11,8 +11,6 @@ internal sealed class WindowStateStore(string configFolder)
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
-
     public string FilePath { get; } = Path.Combine(configFolder, FileName);
 
     public WindowPlacement? Load()
@@ -20,7 +18,7 @@ internal sealed class WindowStateStore(string configFolder)
         if (!File.Exists(FilePath)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(FilePath), Json);
+            var placement = JsonSerializer.Deserialize(File.ReadAllText(FilePath), WindowJsonContext.Default.WindowPlacement);
             if (placement is { Width: > 0, Height: > 0 }) return placement;
             Debug.LogWarning($"[Window] {FilePath} holds no usable window size; the default window is used.");
         }
@@ -37,7 +35,7 @@ internal sealed class WindowStateStore(string configFolder)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var temporary = FilePath + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(placement, Json));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(placement, WindowJsonContext.Default.WindowPlacement));
             File.Move(temporary, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

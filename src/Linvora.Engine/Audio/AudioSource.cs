@@ -83,6 +83,8 @@ public sealed class AudioSource : Behaviour
         _state = State.Stopped;
     }
 
+    protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected internal override void Update()
     {
         if (_state == State.Scheduled && Now >= _startTicks) Begin();

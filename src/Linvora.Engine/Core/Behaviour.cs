@@ -16,9 +16,7 @@ public abstract class Behaviour : Component
     internal bool IsOn;          // OnEnable has run and OnDisable has not since
     internal bool QueuedForStart;
     internal LinkedListNode<Behaviour>? UpdateEntry; // its place in the scene's update order
-    internal readonly LifecycleFlags Flags;
-
-    protected Behaviour() => Flags = LifecycleFlags.For(GetType());
+    internal FrameCallbacks Calls;                   // Callbacks, read once when the scene takes it in
 
     public bool enabled
     {
@@ -32,6 +30,13 @@ public abstract class Behaviour : Component
     }
 
     public bool isActiveAndEnabled => IsOn;
+
+    /// <summary>
+    /// Which of <c>Update</c>, <c>LateUpdate</c> and <c>OnApplicationPause</c> this type overrides:
+    /// the loop calls only those. A type that overrides one of them says so here (adding to
+    /// <c>base.Callbacks</c> when its base class has some); a test holds every behaviour to it.
+    /// </summary>
+    protected internal virtual FrameCallbacks Callbacks => FrameCallbacks.None;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

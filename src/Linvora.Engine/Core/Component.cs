@@ -1,6 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Linvora.Engine;
 
-/// <summary>Something attached to a <see cref="GameObject"/>. Lifecycle callbacks live on <see cref="Behaviour"/>.</summary>
+/// <summary>
+/// Something attached to a <see cref="GameObject"/>. Lifecycle callbacks live on <see cref="Behaviour"/>.
+/// The container fills its [Inject] members as it is added, so the trimmer keeps what it reads of every component type.
+/// </summary>
+[DynamicallyAccessedMembers(DiContainer.InjectedMembers)]
 public abstract class Component
 {
     private GameObject? _gameObject;

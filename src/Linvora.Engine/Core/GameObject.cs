@@ -34,13 +34,6 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
-            throw new ArgumentException($"{type.Name} cannot be added as a component", nameof(type));
-        return AddComponentInstance((Component)Activator.CreateInstance(type)!);
-    }
-
     private Component AddComponentInstance(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object {name}");

@@ -45,6 +45,7 @@ public sealed class Scene
         component.SceneEntry = _components.AddLast(component);
         if (component is Behaviour b)
         {
+            b.Calls = b.Callbacks;
             b.UpdateEntry = _behaviours.AddLast(b);
             _behavioursVersion++;
         }
@@ -193,7 +194,7 @@ public sealed class Scene
         for (var i = 0; i < _iterationCount; i++)
         {
             var b = items[i];
-            if (!b.Flags.HasUpdate || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            if ((b.Calls & FrameCallbacks.Update) == 0 || !b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -206,7 +207,7 @@ public sealed class Scene
         for (var i = 0; i < _iterationCount; i++)
         {
             var b = items[i];
-            if (!b.Flags.HasLateUpdate || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            if ((b.Calls & FrameCallbacks.LateUpdate) == 0 || !b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -219,7 +220,7 @@ public sealed class Scene
         for (var i = 0; i < _iterationCount; i++)
         {
             var b = items[i];
-            if (!b.Flags.HasPause || !b.IsOn || b.IsDestroyed) continue;
+            if ((b.Calls & FrameCallbacks.ApplicationPause) == 0 || !b.IsOn || b.IsDestroyed) continue;
             try { b.OnApplicationPause(paused); }
             catch (Exception e) { Debug.LogException(e); }
         }

@@ -12,6 +12,15 @@ namespace Linvora.Engine;
 /// </summary>
 public sealed class DiContainer : IInjector, IDisposable
 {
+    /// <summary>
+    /// What the container reads of a type it fills: its fields and properties, its base classes'
+    /// too (the [Inject] members); the trimmer keeps them for every type so marked.
+    /// </summary>
+    public const DynamicallyAccessedMemberTypes InjectedMembers = DynamicallyAccessedMemberTypes.AllFields | DynamicallyAccessedMemberTypes.AllProperties;
+
+    /// <summary>What it needs of a type it creates: a public constructor as well.</summary>
+    public const DynamicallyAccessedMemberTypes CreatedMembers = InjectedMembers | DynamicallyAccessedMemberTypes.PublicConstructors;
+
     private const BindingFlags MemberFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private readonly ServiceCollection services = new();
@@ -48,7 +57,7 @@ public sealed class DiContainer : IInjector, IDisposable
     /// Binds one <typeparamref name="TImpl"/> for <typeparamref name="TService"/>, created on first use,
     /// or when the container is built if <paramref name="nonLazy"/>.
     /// </summary>
-    public DiContainer BindSingle<TService, TImpl>(object? id = null, bool nonLazy = false)
+    public DiContainer BindSingle<TService, [DynamicallyAccessedMembers(CreatedMembers)] TImpl>(object? id = null, bool nonLazy = false)
         where TService : class
         where TImpl : class, TService
     {
@@ -59,7 +68,7 @@ public sealed class DiContainer : IInjector, IDisposable
         return this;
     }
 
-    public DiContainer BindSingle<T>(object? id = null, bool nonLazy = false) where T : class => BindSingle<T, T>(id, nonLazy);
+    public DiContainer BindSingle<[DynamicallyAccessedMembers(CreatedMembers)] T>(object? id = null, bool nonLazy = false) where T : class => BindSingle<T, T>(id, nonLazy);
 
     /// <summary>Ends binding and creates the non-lazy singletons.</summary>
     public void Build()
@@ -86,15 +95,15 @@ public sealed class DiContainer : IInjector, IDisposable
     }
 
     /// <summary>Fills every [Inject] member of <paramref name="target"/>; throws naming the member when a required binding is missing.</summary>
-    public void Inject(object target)
+    public void Inject(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        Inject(target, Provider());
+        Inject(target, target.GetType(), Provider());
     }
 
     public void Dispose() => provider?.Dispose();
 
-    private object Create(Type type, IServiceProvider sp)
+    private object Create([DynamicallyAccessedMembers(CreatedMembers)] Type type, IServiceProvider sp)
     {
         // Singletons that need each other would otherwise recurse until the stack overflows.
         lock (creating)
@@ -106,7 +115,7 @@ public sealed class DiContainer : IInjector, IDisposable
         try
         {
             var instance = ActivatorUtilities.CreateInstance(sp, type);
-            Inject(instance, sp);
+            Inject(instance, type, sp);
             if (instance is IInitializable initializable) initializable.Initialize();
             return instance;
         }
@@ -116,9 +125,9 @@ public sealed class DiContainer : IInjector, IDisposable
         }
     }
 
-    private void Inject(object target, IServiceProvider sp)
+    private void Inject(object target, [DynamicallyAccessedMembers(InjectedMembers)] Type type, IServiceProvider sp)
     {
-        foreach (var member in MembersOf(target.GetType()))
+        foreach (var member in MembersOf(type))
         {
             var value = Find(member.Type, member.Id, sp);
             if (value is null)
@@ -134,7 +143,7 @@ public sealed class DiContainer : IInjector, IDisposable
     private static object? Find(Type type, object? id, IServiceProvider sp) =>
         id is null ? sp.GetService(type) : ((IKeyedServiceProvider)sp).GetKeyedService(type, id);
 
-    private InjectMember[] MembersOf(Type type)
+    private InjectMember[] MembersOf([DynamicallyAccessedMembers(InjectedMembers)] Type type)
     {
         lock (membersByType)
         {
@@ -147,7 +156,7 @@ public sealed class DiContainer : IInjector, IDisposable
         }
     }
 
-    private static InjectMember[] Scan(Type type)
+    private static InjectMember[] Scan([DynamicallyAccessedMembers(InjectedMembers)] Type type)
     {
         var found = new List<InjectMember>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

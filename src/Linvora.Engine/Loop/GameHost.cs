@@ -48,7 +48,7 @@ public sealed class GameHost : IDisposable
         ScreenCapture = options.ScreenCapture ?? new HeadlessScreenCapture(Screen);
         Clipboard = options.Clipboard ?? new InMemoryClipboard();
         _prefs = new Lazy<PlayerPrefsStore>(() => new PlayerPrefsStore(Path.Combine(Paths.ConfigPath, PlayerPrefsStore.FileName), WallClock));
-        _startup = options.Startup ?? StartupRoutines.Process;
+        _startup = options.Startup ?? StartupRoutines.None();
         Scene = new Scene(this);
     }
 

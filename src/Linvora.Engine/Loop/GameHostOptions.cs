@@ -31,6 +31,6 @@ public sealed class GameHostOptions
     /// <summary>Text copy and paste; by default one kept in memory.</summary>
     public IClipboard? Clipboard { get; init; }
 
-    /// <summary>The start-up routines and the record of those that ran; the process's own by default.</summary>
+    /// <summary>The program's start-up routines and the record of those that ran; none by default.</summary>
     public StartupRoutines? Startup { get; init; }
 }

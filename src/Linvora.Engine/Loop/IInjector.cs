@@ -3,5 +3,5 @@ namespace Linvora.Engine;
 /// <summary>Fills the <c>[Inject]</c> members of components as they are created.</summary>
 public interface IInjector
 {
-    void Inject(object target);
+    void Inject(Component target);
 }

@@ -2,57 +2,43 @@ using System.Collections;
 using System.ComponentModel.DataAnnotations;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Linvora.Engine;
 
 /// <summary>
 /// Checks a settings object as read from its JSON file, so that a typo in a number or a missing
 /// value is one clear message at start-up instead of an odd failure later: every number finite,
-/// nothing null where the type does not allow it, and the ranges and rules its members declare
-/// (data annotations, <see cref="IValidatableObject"/>). Problems name the member by its JSON path.
+/// nothing null where the type does not allow it (nor in a list or a map), and the ranges and
+/// rules its members declare (data annotations, <see cref="IValidatableObject"/>). It walks what
+/// the file's generated reader knows of each type, so it needs no reflection over the types;
+/// problems name the member by its JSON path.
 /// </summary>
 public static class SettingsCheck
 {
     private const int MaxDepth = 32;
 
     /// <summary>The first problem found, as "$.member.path: what is wrong", or null.</summary>
-    public static string? FirstProblem(object settings)
-    {
-        var nullability = new NullabilityInfoContext();
-        return Walk(settings, "$", nullability, 0);
-    }
+    /// <param name="type">The reader the settings were read with.</param>
+    public static string? FirstProblem<T>(T settings, JsonTypeInfo<T> type) where T : class =>
+        Walk(settings, type, "$", 0);
 
-    private static string? Walk(object value, string path, NullabilityInfoContext nullability, int depth)
+    private static string? Walk(object value, JsonTypeInfo type, string path, int depth)
     {
         if (depth > MaxDepth) return null;
-        var type = value.GetType();
-        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        var read = type.Properties.Where(p => p.Get != null && (p.Set != null || p.AssociatedParameter != null)).ToArray();
+        foreach (var property in read)
         {
-            // Only data read from the file: computed properties have no setter (and may assume valid data).
-            if (property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0 || Ignored(property)) continue;
-            var problem = Check(property.GetValue(value), property.PropertyType, nullability.Create(property), Member(path, property), nullability, depth);
+            var problem = Check(property.Get!(value), property.PropertyType, property.IsGetNullable, $"{path}.{property.Name}", type.Options, depth);
             if (problem != null) return problem;
         }
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (field.IsInitOnly || Ignored(field)) continue;
-            var problem = Check(field.GetValue(value), field.FieldType, nullability.Create(field), Member(path, field), nullability, depth);
-            if (problem != null) return problem;
-        }
-
-        var results = new List<ValidationResult>();
-        if (Validator.TryValidateObject(value, new ValidationContext(value), results, validateAllProperties: true)) return null;
-        var first = results[0];
-        var member = first.MemberNames.FirstOrDefault();
-        var at = member == null ? path : $"{path}.{JsonName(type.GetProperty(member) as MemberInfo ?? type.GetField(member), member)}";
-        return $"{at}: {first.ErrorMessage}";
+        return Validate(value, type, read, path);
     }
 
-    private static string? Check(object? value, Type type, NullabilityInfo info, string path, NullabilityInfoContext nullability, int depth)
+    private static string? Check(object? value, Type type, bool nullable, string path, JsonSerializerOptions options, int depth)
     {
         if (value == null)
-            return info.ReadState == NullabilityState.NotNull && !type.IsValueType ? $"{path}: is missing or null" : null;
+            return !nullable && !type.IsValueType ? $"{path}: is missing or null" : null;
         switch (value)
         {
             case float f when !float.IsFinite(f):
@@ -60,36 +46,55 @@ public static class SettingsCheck
                 return $"{path}: {value} is not a finite number";
             case string:
                 return null;
-            case IDictionary dictionary:
-                var valueInfo = info.GenericTypeArguments.Length == 2 ? info.GenericTypeArguments[1] : info;
-                var valueType = type.IsGenericType ? type.GetGenericArguments()[^1] : typeof(object);
+        }
+        if (!IsSettingsType(type) && value is not IEnumerable) return null;
+        if (!options.TryGetTypeInfo(type, out var info)) return null;
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Dictionary when value is IDictionary dictionary:
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    var problem = Check(entry.Value, valueType, valueInfo, $"{path}.{entry.Key}", nullability, depth + 1);
+                    var problem = Check(entry.Value, info.ElementType!, false, $"{path}.{entry.Key}", options, depth + 1);
                     if (problem != null) return problem;
                 }
                 return null;
-            case IList list:
-                var elementInfo = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : info);
-                var elementType = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
+            case JsonTypeInfoKind.Enumerable when value is IList list:
                 for (var i = 0; i < list.Count; i++)
                 {
-                    var problem = Check(list[i], elementType, elementInfo, $"{path}[{i}]", nullability, depth + 1);
+                    var problem = Check(list[i], info.ElementType!, false, $"{path}[{i}]", options, depth + 1);
                     if (problem != null) return problem;
                 }
                 return null;
+            case JsonTypeInfoKind.Object when IsSettingsType(type):
+                return Walk(value, info, path, depth + 1);
+            default:
+                return null;
         }
-        return IsSettingsType(value.GetType()) ? Walk(value, path, nullability, depth + 1) : null;
+    }
+
+    /// <summary>The members' validation attributes, then the object's own rules once those hold (as the validator orders them).</summary>
+    private static string? Validate(object value, JsonTypeInfo type, JsonPropertyInfo[] read, string path)
+    {
+        foreach (var property in read)
+        {
+            if (property.AttributeProvider is not MemberInfo member) continue;
+            foreach (ValidationAttribute rule in member.GetCustomAttributes(typeof(ValidationAttribute), inherit: true))
+            {
+                var context = new ValidationContext(value, member.Name, null, null) { MemberName = member.Name };
+                if (rule.GetValidationResult(property.Get!(value), context) is { } failed)
+                    return $"{path}.{property.Name}: {failed.ErrorMessage}";
+            }
+        }
+        if (value is not IValidatableObject validatable) return null;
+        var first = validatable.Validate(new ValidationContext(value, type.Type.Name, null, null)).FirstOrDefault();
+        if (first == null) return null;
+        var named = first.MemberNames.FirstOrDefault();
+        if (named == null) return $"{path}: {first.ErrorMessage}";
+        var jsonName = read.FirstOrDefault(p => (p.AttributeProvider as MemberInfo)?.Name == named)?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(named);
+        return $"{path}.{jsonName}: {first.ErrorMessage}";
     }
 
     // The game's own records and the engine's values (colours, keyframes, vectors) are walked; framework types are not.
     private static bool IsSettingsType(Type type) =>
         (type.Namespace?.StartsWith("Linvora", StringComparison.Ordinal) ?? false) || type.Namespace == "System.Numerics";
-
-    private static bool Ignored(MemberInfo member) => member.IsDefined(typeof(JsonIgnoreAttribute));
-
-    private static string Member(string path, MemberInfo member) => $"{path}.{JsonName(member, member.Name)}";
-
-    private static string JsonName(MemberInfo? member, string name) =>
-        member?.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(name);
 }

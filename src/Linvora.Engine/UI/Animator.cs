@@ -63,6 +63,8 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDisable() => StopTweens();
 
+    protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected internal override void Update()
     {
         if (_current != null) _elapsed += ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;

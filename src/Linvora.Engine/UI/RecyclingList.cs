@@ -196,6 +196,8 @@ public sealed class RecyclingList : Behaviour, IBeginDragHandler, IDragHandler, 
 
     protected internal override void OnDisable() => _dragging = false;
 
+    protected internal override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+
     protected internal override void LateUpdate()
     {
         var dt = Time.unscaledDeltaTime;

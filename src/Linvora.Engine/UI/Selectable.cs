@@ -59,6 +59,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (targetGraphic is { } g) g.Tint = Color.White;
     }
 
+    protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected internal override void Update() => ApplyTint(instant: false);
 
     private void ApplyTint(bool instant)

@@ -120,6 +120,8 @@ public sealed class VideoPlayer : Behaviour
         DropClip();
     }
 
+    protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected internal override void Update()
     {
         if (_preparing is { IsCompleted: true } done)

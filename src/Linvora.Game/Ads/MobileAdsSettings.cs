@@ -90,7 +90,7 @@ public sealed class MobileAdsSettings
         }
         try
         {
-            return SettingsJson.Parse<MobileAdsSettings>(text) ?? new MobileAdsSettings();
+            return SettingsJson.Parse(text, SettingsJsonContext.Default.MobileAdsSettings) ?? new MobileAdsSettings();
         }
         catch (JsonException e)
         {

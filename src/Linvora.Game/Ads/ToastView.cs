@@ -60,6 +60,8 @@ public sealed class ToastView : Behaviour
         bubble?.SetActive(true);
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         if (Message == null) return;

@@ -173,6 +173,8 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
             .AddTo(this);
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update() => PropActivePlacedLine.Value = ActivePlacedLine;
 
     protected override void OnDestroy()

@@ -43,6 +43,8 @@ public sealed class LineConnectors : Behaviour
         MessageBroker.Default.Receive<ScreenBackHome>().Subscribe(this, static (_, c) => c.Hide()).AddTo(this);
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+
     protected override void LateUpdate()
     {
         if (board.linesVersion == _drawnVersion) return;

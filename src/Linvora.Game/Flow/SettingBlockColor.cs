@@ -24,7 +24,7 @@ public sealed class SettingBlockColor : IInstaller
     /// <summary>The shipped settings of the current host's resources.</summary>
     public static SettingBlockColor Load()
     {
-        var settings = SettingsJson.LoadAsset<SettingBlockColor>(AssetPath);
+        var settings = SettingsJson.LoadAsset(AssetPath, SettingsJsonContext.Default.SettingBlockColor);
         // A stage picks its pair from the palette; an empty one would leave it nothing to draw with.
         if (settings._colors.Length == 0 || Array.Exists(settings._colors, c => c == null))
             throw new InvalidOperationException($"The settings asset \"{AssetPath}\" needs at least one colour pair, all complete");

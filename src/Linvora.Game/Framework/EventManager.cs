@@ -80,6 +80,8 @@ public abstract class EventManager<T> : SingletonComponent<T> where T : EventMan
         return true;
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         if (updateLoopStarted) return;

@@ -323,6 +323,8 @@ public class UIAnimation : Behaviour
         if (playOnStart) Play();
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         if (isDestroyed) return;

@@ -49,6 +49,8 @@ public sealed class BoardCursor : Behaviour
     /// <summary>True while the keyboard holds a press on the board.</summary>
     public bool IsPressed => _pressed;
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update | FrameCallbacks.LateUpdate;
+
     protected override void Update()
     {
         _directions ??= new DirectionKeys(keys);

@@ -42,6 +42,8 @@ public sealed class FocusRing : Behaviour
 
     public void ClearFocus() => _focus = null;
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update | FrameCallbacks.LateUpdate;
+
     protected override void Update()
     {
         _directions ??= new DirectionKeys(keys);

@@ -8,26 +8,26 @@ public sealed record KeyBindings
 {
     public const string AssetPath = "settings/Keys";
 
-    public KeyCode[] Up { get; init; } = [KeyCode.UpArrow, KeyCode.W];
-    public KeyCode[] Down { get; init; } = [KeyCode.DownArrow, KeyCode.S];
-    public KeyCode[] Left { get; init; } = [KeyCode.LeftArrow, KeyCode.A];
-    public KeyCode[] Right { get; init; } = [KeyCode.RightArrow, KeyCode.D];
-    public KeyCode[] Press { get; init; } = [KeyCode.Space, KeyCode.Return];
-    public KeyCode[] Release { get; init; } = [KeyCode.Escape];
-    public KeyCode[] NextFocus { get; init; } = [KeyCode.Tab];
-    public KeyCode[] Reverse { get; init; } = [KeyCode.LeftShift, KeyCode.RightShift];
-    public KeyCode[] Back { get; init; } = [KeyCode.Backspace];
-    public KeyCode[] Alt { get; init; } = [KeyCode.LeftAlt, KeyCode.RightAlt];
-    public KeyCode[] AltBack { get; init; } = [KeyCode.LeftArrow];
-    public KeyCode[] PageUp { get; init; } = [KeyCode.PageUp];
-    public KeyCode[] PageDown { get; init; } = [KeyCode.PageDown];
-    public KeyCode[] First { get; init; } = [KeyCode.Home];
-    public KeyCode[] Last { get; init; } = [KeyCode.End];
-    public float RepeatDelay { get; init; } = 0.35f;
-    public float RepeatInterval { get; init; } = 0.09f;
-    public string Help { get; init; } = "";
+    public KeyCode[] Up { get; set; } = [KeyCode.UpArrow, KeyCode.W];
+    public KeyCode[] Down { get; set; } = [KeyCode.DownArrow, KeyCode.S];
+    public KeyCode[] Left { get; set; } = [KeyCode.LeftArrow, KeyCode.A];
+    public KeyCode[] Right { get; set; } = [KeyCode.RightArrow, KeyCode.D];
+    public KeyCode[] Press { get; set; } = [KeyCode.Space, KeyCode.Return];
+    public KeyCode[] Release { get; set; } = [KeyCode.Escape];
+    public KeyCode[] NextFocus { get; set; } = [KeyCode.Tab];
+    public KeyCode[] Reverse { get; set; } = [KeyCode.LeftShift, KeyCode.RightShift];
+    public KeyCode[] Back { get; set; } = [KeyCode.Backspace];
+    public KeyCode[] Alt { get; set; } = [KeyCode.LeftAlt, KeyCode.RightAlt];
+    public KeyCode[] AltBack { get; set; } = [KeyCode.LeftArrow];
+    public KeyCode[] PageUp { get; set; } = [KeyCode.PageUp];
+    public KeyCode[] PageDown { get; set; } = [KeyCode.PageDown];
+    public KeyCode[] First { get; set; } = [KeyCode.Home];
+    public KeyCode[] Last { get; set; } = [KeyCode.End];
+    public float RepeatDelay { get; set; } = 0.35f;
+    public float RepeatInterval { get; set; } = 0.09f;
+    public string Help { get; set; } = "";
 
-    public static KeyBindings Load() => SettingsJson.LoadAsset<KeyBindings>(AssetPath);
+    public static KeyBindings Load() => SettingsJson.LoadAsset(AssetPath, SettingsJsonContext.Default.KeyBindings);
 
     public static bool AnyDown(KeyCode[] keys)
     {

@@ -11,6 +11,7 @@ using Linvora.Game.UI;
 using Linvora.Game.UI.Sharing;
 using Linvora.Game.Zen;
 using Linvora.Sdk.Ads;
+using Linvora.Sdk.Notifications;
 
 namespace Linvora.Game.Composition;
 
@@ -59,6 +60,9 @@ public sealed class GameScene
     public TutorialManager Tutorial { get; private set; } = null!;
     public MobileAdsManager Ads { get; private set; } = null!;
 
+    /// <summary>The reminders' notifications manager, made by the scene's installer.</summary>
+    public LocalNotificationsManager Notifications { get; private set; } = null!;
+
     public TopBar TopBar { get; private set; } = null!;
     public LevelCellController LevelList { get; private set; } = null!;
     public GameHud Hud { get; private set; } = null!;
@@ -100,10 +104,11 @@ public sealed class GameScene
         var host = scene.Host;
         host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
         var colors = SettingBlockColor.Load();
-        host.Container = Installers.Build(colors);
+        var container = Installers.Build(colors);
+        host.Container = container;
         var kit = WidgetKit.Load();
         kit.Art.PaintAhead();
-        var game = new GameScene(settings ?? SceneSettings.Load(), kit);
+        var game = new GameScene(settings ?? SceneSettings.Load(), kit) { Notifications = container.Resolve<LocalNotificationsManager>() };
         using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;

@@ -23,6 +23,6 @@ public static class GameStartupRoutines
         (MarrowindCrossPromo.Init, RuntimeInitializeLoadType.AfterSceneLoad),
     ]));
 
-    /// <summary>The process's routines; like the scanned ones, each runs once per process.</summary>
+    /// <summary>The process's routines: each runs once per process, whichever host runs it first.</summary>
     public static StartupRoutines Process => process.Value;
 }

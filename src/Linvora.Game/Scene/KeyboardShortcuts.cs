@@ -10,6 +10,8 @@ public sealed class KeyboardShortcuts : Behaviour
 {
     public GameGrid gameGrid = null!;
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         if (ScreenManager.Instance?.CurrentScreenId != GameScene.ScreenGame) return;

@@ -10,26 +10,26 @@ public sealed record SceneSettings
 {
     public const string AssetPath = "settings/Scene";
 
-    public GameRules Game { get; init; } = new();
-    public CanvasLayout Canvas { get; init; } = new();
-    public CameraSettings Camera { get; init; } = new();
-    public BoardRoom Board { get; init; } = new();
-    public ScreenSettings Screens { get; init; } = new();
-    public Dictionary<string, PopupAnimation> Popups { get; init; } = new();
+    public GameRules Game { get; set; } = new();
+    public CanvasLayout Canvas { get; set; } = new();
+    public CameraSettings Camera { get; set; } = new();
+    public BoardRoom Board { get; set; } = new();
+    public ScreenSettings Screens { get; set; } = new();
+    public Dictionary<string, PopupAnimation> Popups { get; set; } = new();
 
-    public static SceneSettings Load() => SettingsJson.LoadAsset<SceneSettings>(AssetPath);
+    public static SceneSettings Load() => SettingsJson.LoadAsset(AssetPath, SettingsJsonContext.Default.SceneSettings);
 
     public sealed record GameRules
     {
-        public int StartingHints { get; init; } = 5;
-        public int NumLevelsBetweenAds { get; init; } = 2;
-        public bool FreeHints { get; init; }
+        public int StartingHints { get; set; } = 5;
+        public int NumLevelsBetweenAds { get; set; } = 2;
+        public bool FreeHints { get; set; }
     }
 
     public sealed record CanvasLayout : IValidatableObject
     {
-        public float[] ReferenceResolution { get; init; } = [1080, 1920];
-        public float MatchWidthOrHeight { get; init; } = 0.5f;
+        public float[] ReferenceResolution { get; set; } = [1080, 1920];
+        public float MatchWidthOrHeight { get; set; } = 0.5f;
 
         public Vector2 Reference => new(ReferenceResolution[0], ReferenceResolution[1]);
 
@@ -42,39 +42,39 @@ public sealed record SceneSettings
 
     public sealed record CameraSettings
     {
-        public float OrthographicSize { get; init; } = 5f;
+        public float OrthographicSize { get; set; } = 5f;
     }
 
     /// <summary>The room the board may take across, in world units; above and below it keeps clear of the play screen's bars.</summary>
     public sealed record BoardRoom
     {
-        public float MaxWidth { get; init; } = 5.0625f;
-        public float SideMargin { get; init; } = 0.5f;
+        public float MaxWidth { get; set; } = 5.0625f;
+        public float SideMargin { get; set; } = 0.5f;
     }
 
     public sealed record ScreenSettings
     {
-        public string HomeScreenId { get; init; } = "main";
-        public float BackButtonFadeDuration { get; init; } = 0.35f;
-        public Dictionary<string, ScreenEntry> Screens { get; init; } = new();
+        public string HomeScreenId { get; set; } = "main";
+        public float BackButtonFadeDuration { get; set; } = 0.35f;
+        public Dictionary<string, ScreenEntry> Screens { get; set; } = new();
     }
 
     public sealed record ScreenEntry
     {
-        public Transition Show { get; init; } = new();
-        public Transition Hide { get; init; } = new();
+        public Transition Show { get; set; } = new();
+        public Transition Hide { get; set; } = new();
 
         /// <summary>Whether the screen keeps clear of the banner ad.</summary>
-        public bool AdjustForBannerAd { get; init; }
+        public bool AdjustForBannerAd { get; set; }
     }
 
     public sealed record Transition
     {
-        public bool Animate { get; init; }
-        public TransitionInfo.Type Type { get; init; }
-        public float Duration { get; init; }
-        public UIAnimation.Style Style { get; init; } = UIAnimation.Style.EaseOut;
-        public Keyframe[]? Curve { get; init; }
+        public bool Animate { get; set; }
+        public TransitionInfo.Type Type { get; set; }
+        public float Duration { get; set; }
+        public UIAnimation.Style Style { get; set; } = UIAnimation.Style.EaseOut;
+        public Keyframe[]? Curve { get; set; }
 
         public TransitionInfo ToInfo() => new()
         {
@@ -88,10 +88,10 @@ public sealed record SceneSettings
 
     public sealed record PopupAnimation
     {
-        public Popup.AnimType AnimType { get; init; } = Popup.AnimType.Fade;
-        public float AnimDuration { get; init; } = 0.25f;
-        public bool CanAndroidBackClosePopup { get; init; } = true;
-        public Keyframe[]? AnimCurve { get; init; }
+        public Popup.AnimType AnimType { get; set; } = Popup.AnimType.Fade;
+        public float AnimDuration { get; set; } = 0.25f;
+        public bool CanAndroidBackClosePopup { get; set; } = true;
+        public Keyframe[]? AnimCurve { get; set; }
 
         public void ApplyTo(Popup popup)
         {

@@ -12,6 +12,8 @@ public sealed class ScreenAwake : Behaviour
     public ScreenManager screens = null!;
     public string playScreenId = GameScene.ScreenGame;
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+
     protected override void LateUpdate()
     {
         var host = gameObject.scene.Host;

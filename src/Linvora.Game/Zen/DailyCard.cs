@@ -47,6 +47,8 @@ public sealed class DailyCard : Behaviour
 
     protected override void Start() => _btn.OnClick.Subscribe(this, static (_, card) => card.OnClick()).AddTo(this);
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     /// <summary>Midnight may pass while the card is on screen: the new day's stage is made then.</summary>
     protected override void Update()
     {

@@ -47,6 +47,8 @@ public sealed class PackLevels : Behaviour
 
     protected override void Start() => _btnPlay.OnClick.Subscribe(this, static (_, pack) => pack.OnClick()).AddTo(this);
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         var stages = zen.Selected;

@@ -81,6 +81,8 @@ public sealed class AdScreen : Behaviour, IAdPresenter
 
     public void ShowRewarded(FullScreenAd ad, Action<bool> finished) => OnMain(() => Present(ad, finished));
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         MeasureScreen();

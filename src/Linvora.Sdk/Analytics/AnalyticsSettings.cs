@@ -1,6 +1,5 @@
 using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Linvora.Engine;
 
 namespace Linvora.Sdk.Analytics;
@@ -15,27 +14,20 @@ public sealed class AnalyticsSettings
     public const string ResourcePath = "settings/Analytics";
     public const string DevKeyVariable = "LINVORA_APPSFLYER_DEV_KEY";
 
-    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web)
-    {
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    public string AppsFlyerDevKey { get; init; } = "";
-    public string FacebookAppId { get; init; } = "";
-    public string FirebaseProjectId { get; init; } = "";
+    public string AppsFlyerDevKey { get; set; } = "";
+    public string FacebookAppId { get; set; } = "";
+    public string FirebaseProjectId { get; set; } = "";
 
     /// <summary>What the Firebase dependency check answers on this build.</summary>
-    public DependencyStatus FirebaseDependencyStatus { get; init; } = DependencyStatus.Available;
+    public DependencyStatus FirebaseDependencyStatus { get; set; } = DependencyStatus.Available;
 
     /// <summary>Real seconds the dependency check takes to answer.</summary>
     [Range(0, MaxDelaySeconds)]
-    public double FirebaseCheckSeconds { get; init; } = 0.5;
+    public double FirebaseCheckSeconds { get; set; } = 0.5;
 
     /// <summary>Real seconds the Facebook initialisation takes to complete.</summary>
     [Range(0, MaxDelaySeconds)]
-    public double FacebookInitSeconds { get; init; } = 0.2;
+    public double FacebookInitSeconds { get; set; } = 0.2;
 
     // A stand-in service that takes longer than this to start is a typo, not a setting.
     private const double MaxDelaySeconds = 3600;
@@ -59,8 +51,8 @@ public sealed class AnalyticsSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize<AnalyticsSettings>(json, JsonOptions) ?? new AnalyticsSettings();
-                if (SettingsCheck.FirstProblem(settings) is { } problem) throw new JsonException(problem);
+                settings = JsonSerializer.Deserialize(json, AnalyticsJsonContext.Default.AnalyticsSettings) ?? new AnalyticsSettings();
+                if (SettingsCheck.FirstProblem(settings, AnalyticsJsonContext.Default.AnalyticsSettings) is { } problem) throw new JsonException(problem);
             }
             catch (JsonException e)
             {

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Linvora.Engine;
 using R3;
 
@@ -6,7 +8,9 @@ namespace Linvora.Sdk.Notifications;
 /// <summary>
 /// Stand-in for the local-notifications manager: channels, scheduled reminders kept in the data folder,
 /// and delivery. A reminder that falls due while the game runs in the background (the host is paused)
-/// is shown on the desktop; without a notification service it is kept, with one log line.
+/// is shown on the desktop; without a notification service it is kept, with one log line. When the
+/// game ends, the reminders still to come are handed to the session's timers, and the next start
+/// stops those timers again when it cancels the reminders.
 /// Everything runs on the host's main thread; bus replies are posted back to it.
 /// </summary>
 public sealed class LocalNotificationsManager : IDisposable
@@ -16,6 +20,12 @@ public sealed class LocalNotificationsManager : IDisposable
     /// <summary>How often due reminders are looked for, in real time.</summary>
     public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(1);
 
+    /// <summary>The start of the session timers' names; the data folder and the reminder's id follow.</summary>
+    public const string TimerPrefix = "linvora-reminder-";
+
+    // The game is closing while it waits; only a bus that does not answer at all makes it wait this long.
+    private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(10);
+
     private readonly GameHost host;
     private readonly IDesktopNotifier notifier;
     private readonly PendingNotificationStore store;
@@ -23,6 +33,8 @@ public sealed class LocalNotificationsManager : IDisposable
     private readonly List<NotificationChannel> channels = new();
     private readonly List<uint> shown = new();
     private readonly IDisposable checks;
+    private readonly SessionTimers timers;
+    private readonly string timerFolder;
     private BusState bus = BusState.Unknown;
     private int dismissals; // bumped by every dismissal, so replies to earlier Notify calls close what they opened
     private int nextId;
@@ -30,13 +42,16 @@ public sealed class LocalNotificationsManager : IDisposable
 
     private enum BusState { Unknown, Connecting, Connected, Unavailable }
 
-    /// <summary>The manager of the current host, delivering over the user's session bus.</summary>
-    public LocalNotificationsManager() : this(GameHost.Current, DBusDesktopNotifier.ForSession()) { }
+    /// <summary>The manager of the current host, delivering over the user's session bus and handing over to its timers.</summary>
+    public LocalNotificationsManager() : this(GameHost.Current, DBusDesktopNotifier.ForSession(), SessionTimers.ForSession()) { }
 
-    internal LocalNotificationsManager(GameHost host, IDesktopNotifier notifier)
+    /// <param name="timers">The session timers to hand reminders to when the game ends; none when not given.</param>
+    internal LocalNotificationsManager(GameHost host, IDesktopNotifier notifier, SessionTimers? timers = null)
     {
         this.host = host;
         this.notifier = notifier;
+        this.timers = timers ?? new SessionTimers(null);
+        timerFolder = FolderKey(host.Paths.DataPath);
         store = new PendingNotificationStore(Path.Combine(host.Paths.DataPath, PendingFile));
         pending = store.Load();
         nextId = pending.Count == 0 ? 1 : pending.Max(n => n.Id) + 1;
@@ -86,12 +101,53 @@ public sealed class LocalNotificationsManager : IDisposable
         store.Save(pending);
     }
 
+    /// <summary>Cancels the scheduled reminders, those handed to session timers by the last run included.</summary>
     public void CancelAllNotifications()
     {
         if (pending.Count == 0) return;
+        var handedOver = pending.Where(n => n.Timer != null).Select(n => n.Timer!).ToList();
         pending.Clear();
         store.Save(pending);
+        if (handedOver.Count > 0) StopTimers(handedOver);
     }
+
+    /// <summary>
+    /// The game ends: each reminder still to come goes to a session timer that runs
+    /// <paramref name="command"/> (an argument list, which shows the reminder) at its time, and stays
+    /// listed here so that the next start stops that timer. Without session timers the reminders
+    /// stay here only, as when the game is left any other way, and one log line says so.
+    /// Waits for the bus's answers (ten seconds at most), as the process is about to end.
+    /// </summary>
+    public void HandOver(IReadOnlyList<string> command)
+    {
+        var now = host.WallClock.GetUtcNow();
+        var coming = Enumerable.Range(0, pending.Count).Where(i => pending[i].Timer == null && pending[i].DeliveryTime > now).ToList();
+        if (coming.Count == 0) return;
+        // All asked at once, then the answers waited for together; each start's outcome is read below.
+        var starts = coming.Select(i => timers.StartAsync(TimerName(pending[i].Id), pending[i].DeliveryTime, $"{host.ProductName} reminder", command)).ToList();
+        _ = Task.WhenAll(starts).ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait(HandOverWait);
+        var handed = new List<string>();
+        Exception? failure = null;
+        for (var k = 0; k < coming.Count; k++)
+        {
+            var start = starts[k];
+            if (start.IsCompletedSuccessfully)
+            {
+                var i = coming[k];
+                pending[i] = pending[i] with { Timer = TimerName(pending[i].Id) };
+                handed.Add(pending[i].Timer!);
+            }
+            else failure ??= start.IsFaulted ? start.Exception.GetBaseException() : new TimeoutException("the session bus did not answer");
+        }
+        if (failure != null)
+            Debug.LogWarning($"[LocalNotifications] No session timers, so reminders due after the game ends are not shown: {failure.Message}");
+        if (handed.Count == 0) return;
+        store.Save(pending);
+        Debug.Log($"[LocalNotifications] {handed.Count} reminders handed to the session's timers: {string.Join(", ", handed)}");
+    }
+
+    /// <summary>The session timer's name (without .timer) for a reminder of this data folder: two folders never share one.</summary>
+    public string TimerName(int id) => $"{TimerPrefix}{timerFolder}-{id}";
 
     public void DismissAllNotifications()
     {
@@ -107,6 +163,7 @@ public sealed class LocalNotificationsManager : IDisposable
         disposed = true;
         checks.Dispose();
         notifier.Dispose();
+        timers.Dispose();
     }
 
     /// <summary>Shows the reminders that are due, if the game is in the background. Runs on every check.</summary>
@@ -191,6 +248,16 @@ public sealed class LocalNotificationsManager : IDisposable
         {
             if (!disposed) then(done);
         }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    private void StopTimers(List<string> names) =>
+        OnMainThread(Task.WhenAll(names.Select(timers.StopAsync)), stop =>
+        {
+            if (!stop.IsCompletedSuccessfully)
+                Debug.LogWarning($"[LocalNotifications] Could not stop the session timers of the last run's reminders ({stop.Exception?.GetBaseException().Message}); they may still be shown");
+        });
+
+    private static string FolderKey(string dataFolder) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder))))[..16];
 
     private DateTimeOffset ToInstant(DateTime time)
     {

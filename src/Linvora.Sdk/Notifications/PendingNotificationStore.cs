@@ -9,8 +9,6 @@ namespace Linvora.Sdk.Notifications;
 /// </summary>
 internal sealed class PendingNotificationStore(string path)
 {
-    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web) { WriteIndented = false };
-
     public string Path { get; } = path;
 
     public List<StoredNotification> Load()
@@ -18,7 +16,7 @@ internal sealed class PendingNotificationStore(string path)
         if (!File.Exists(Path)) return new();
         try
         {
-            var stored = JsonSerializer.Deserialize<List<StoredNotification>>(File.ReadAllText(Path), JsonOptions);
+            var stored = JsonSerializer.Deserialize(File.ReadAllText(Path), NotificationJsonContext.Default.ListStoredNotification);
             return stored?.Where(n => n is not null).ToList() ?? new();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -34,7 +32,7 @@ internal sealed class PendingNotificationStore(string path)
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(pending.ToList(), JsonOptions));
+            File.WriteAllText(temp, JsonSerializer.Serialize(pending.ToList(), NotificationJsonContext.Default.ListStoredNotification));
             File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -44,6 +42,10 @@ internal sealed class PendingNotificationStore(string path)
     }
 }
 
-/// <summary>A scheduled reminder as kept on disk; the delivery time carries its offset.</summary>
+/// <summary>
+/// A scheduled reminder as kept on disk; the delivery time carries its offset. <paramref name="Timer"/>
+/// names the session timer it was handed to when the game ended, if it was.
+/// </summary>
 internal sealed record StoredNotification(
-    int Id, string Title, string Body, string Group, DateTimeOffset DeliveryTime, string SmallIcon, string LargeIcon, int? BadgeNumber);
+    int Id, string Title, string Body, string Group, DateTimeOffset DeliveryTime, string SmallIcon, string LargeIcon, int? BadgeNumber,
+    string? Timer = null);

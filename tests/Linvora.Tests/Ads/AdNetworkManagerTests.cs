@@ -142,12 +142,12 @@ public class AdNetworkManagerTests
     [Fact]
     public void The_layer_starts_by_itself_before_the_first_scene()
     {
-        var routines = new StartupRoutines(() => [typeof(AdNetworkManager).Assembly]);
+        var routines = StartupRoutineScan.Of(() => [typeof(AdNetworkManager).Assembly]);
 
-        var before = routines.Find(RuntimeInitializeLoadType.BeforeSceneLoad);
+        var before = routines.Find(RuntimeInitializeLoadType.BeforeSceneLoad).Select(r => r.Method);
 
         Assert.Contains(typeof(AdNetworkManager).GetMethod(nameof(AdNetworkManager.RuntimeInit)), before);
-        Assert.DoesNotContain(typeof(AdNetworkManager).GetMethod(nameof(AdNetworkManager.RuntimeInit)), routines.Find(RuntimeInitializeLoadType.AfterSceneLoad));
+        Assert.DoesNotContain(typeof(AdNetworkManager).GetMethod(nameof(AdNetworkManager.RuntimeInit)), routines.Find(RuntimeInitializeLoadType.AfterSceneLoad).Select(r => r.Method));
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public class PromoSettingsTests
     [Fact]
     public void The_downloads_and_the_analytics_start_after_the_first_scene()
     {
-        var routines = new StartupRoutines(() => [typeof(MarrowindCrossPromo).Assembly]).Find(RuntimeInitializeLoadType.AfterSceneLoad);
+        var routines = StartupRoutineScan.Of(() => [typeof(MarrowindCrossPromo).Assembly]).Find(RuntimeInitializeLoadType.AfterSceneLoad).Select(r => r.Method).ToArray();
 
         Assert.Contains(typeof(MarrowindCrossPromo).GetMethod(nameof(MarrowindCrossPromo.Init)), routines);
         foreach (var hook in new[] { nameof(CorssPromoAnalysis.RuntimeInitAppsFlyer), nameof(CorssPromoAnalysis.RuntimeInitFB), nameof(CorssPromoAnalysis.RuntimeInitFirebase) })

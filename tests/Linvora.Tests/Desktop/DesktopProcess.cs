@@ -48,6 +48,9 @@ public static class DesktopProcess
     /// <summary>Any command, without a window (waits at most the same time).</summary>
     public static Result RunCommand(string file, params string[] args) => Run(file, args, _ => { });
 
+    /// <summary>A command that takes longer (a build), with its own time limit.</summary>
+    public static Result RunCommand(TimeSpan timeout, string file, params string[] args) => Run(file, args, _ => { }, timeout);
+
     /// <summary>With no display reachable at all.</summary>
     public static Result RunWithoutDisplay(params string[] args) =>
         Run(Dotnet(), [DllPath(), .. args], env =>

@@ -5,7 +5,9 @@ using Linvora.Game.Board;
 using Linvora.Game.Composition;
 using Linvora.Game.UI;
 using Linvora.Tests.Composition;
+using Linvora.Tests.Desktop.Shell;
 using Linvora.Tests.Input;
+using Linvora.Tests.Sdk.Notifications;
 using Linvora.Tests.TestSupport;
 
 namespace Linvora.Tests.Desktop;
@@ -142,6 +144,32 @@ public class EndToEndTests
             x.XDo("mouseup", "1");
             Thread.Sleep(200);
         }
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_at_rest_ends_the_game_and_hands_its_reminders_to_the_session_timers()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb or xdotool is not installed");
+        var daemon = PrivateSessionBus.FindDaemon();
+        Skip.If(daemon is null, "dbus-daemon is not installed (.ci/run installs the dbus package)");
+        using var bus = PrivateSessionBus.Start(daemon!);
+        using var timers = SessionTimersService.Start(bus.Address);
+        using var data = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+        File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), TestScene.AnsweredConsentSave);
+        using var x = XvfbDisplay.Start();
+        var game = x.StartGame(new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address },
+            "--data-dir", data.Path, "--size", "540x960", "--verbose");
+        Assert.True(game.WaitForLine("[ScreenController] Showing screen main", Wait), game.Log);
+        var window = x.XDo("search", "--sync", "--name", "^Linvora$").Split('\n')[0];
+        Thread.Sleep(2000); // nothing moves on the home screen by now: the window waits on its events
+
+        x.Close(window);
+
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end\n" + game.Log);
+        Assert.Equal(0, game.Process.ExitCode);
+        Assert.Equal(4, timers.Started.Count);
+        Assert.Contains("[LocalNotifications] 4 reminders handed to the session's timers", game.Log, StringComparison.Ordinal);
     }
 
     /// <summary>A key held a few frames, as a person presses it; a press and release within one frame would be missed.</summary>

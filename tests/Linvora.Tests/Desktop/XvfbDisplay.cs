@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Linvora.Tests.Desktop;
 
@@ -47,12 +48,16 @@ internal sealed class XvfbDisplay : IDisposable
     }
 
     /// <summary>The game's window process, its standard error read line by line.</summary>
-    public GameProcess StartGame(params string[] args)
+    public GameProcess StartGame(params string[] args) => StartGame(new Dictionary<string, string?>(), args);
+
+    /// <summary>The same, with some environment variables of its own (null removes one).</summary>
+    public GameProcess StartGame(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var info = new ProcessStartInfo(Dotnet()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Linvora.Desktop.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         var process = Process.Start(info)!;
         started.Add(process);
         return new GameProcess(process);
@@ -69,6 +74,46 @@ internal sealed class XvfbDisplay : IDisposable
         if (!process.WaitForExit(TimeSpan.FromSeconds(20))) process.Kill();
         return output.Trim();
     }
+
+    /// <summary>Asks a window to close, as a window manager does for its close button (WM_DELETE_WINDOW).</summary>
+    public void Close(string window)
+    {
+        var display = XOpenDisplay(Display);
+        if (display == 0) throw new InvalidOperationException($"cannot open the display {Display}");
+        try
+        {
+            // An XClientMessageEvent as laid out on 64-bit systems, in an XEvent's 192 bytes.
+            const int ClientMessage = 33;
+            var ev = new byte[192];
+            var id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            BitConverter.GetBytes(ClientMessage).CopyTo(ev, 0);
+            BitConverter.GetBytes(id).CopyTo(ev, 32);
+            BitConverter.GetBytes(XInternAtom(display, "WM_PROTOCOLS", 0)).CopyTo(ev, 40);
+            BitConverter.GetBytes(32).CopyTo(ev, 48); // format
+            BitConverter.GetBytes(XInternAtom(display, "WM_DELETE_WINDOW", 0)).CopyTo(ev, 56);
+            if (XSendEvent(display, (nuint)id, 0, 0, ev) == 0) throw new InvalidOperationException("the close request was not sent");
+            _ = XFlush(display);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern nint XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte[] ev);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Linvora.Engine;
 using Linvora.Tests.TestSupport;
 
@@ -14,6 +16,8 @@ public class LifecycleTests
         protected internal override void Awake() => Add("Awake");
         protected internal override void OnEnable() => Add("OnEnable");
         protected internal override void Start() => Add("Start");
+        protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update | FrameCallbacks.LateUpdate | FrameCallbacks.ApplicationPause;
+
         protected internal override void Update() { Add("Update"); OnUpdate?.Invoke(); }
         protected internal override void LateUpdate() => Add("LateUpdate");
         protected internal override void OnDisable() => Add("OnDisable");
@@ -196,5 +200,32 @@ public class LifecycleTests
         finally { Debug.MessageLogged -= Sink; }
         Assert.Single(errors);
         Assert.Contains("b.Update", log);
+    }
+
+    [Fact]
+    public void Every_behaviour_declares_exactly_the_frame_callbacks_it_overrides()
+    {
+        // The loop calls Update, LateUpdate and OnApplicationPause only where a type declares them.
+        var behaviours = StartupRoutineScan.GameAssemblies()
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.IsSubclassOf(typeof(Behaviour)) && !t.IsAbstract && !t.ContainsGenericParameters)
+            .ToArray();
+        Assert.Contains(typeof(Probe), behaviours);
+
+        var wrong = behaviours
+            .Select(t => (Type: t, Declared: ((Behaviour)RuntimeHelpers.GetUninitializedObject(t)).Callbacks, Overridden: Overridden(t)))
+            .Where(b => b.Declared != b.Overridden)
+            .Select(b => $"{b.Type.FullName} declares {b.Declared} but overrides {b.Overridden}");
+        Assert.Empty(wrong);
+    }
+
+    private static FrameCallbacks Overridden(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Overrides(string name, Type[] parameters) =>
+            type.GetMethod(name, flags, parameters) is { } m && m.DeclaringType != typeof(Behaviour) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour);
+        return (Overrides("Update", Type.EmptyTypes) ? FrameCallbacks.Update : 0)
+            | (Overrides("LateUpdate", Type.EmptyTypes) ? FrameCallbacks.LateUpdate : 0)
+            | (Overrides("OnApplicationPause", [typeof(bool)]) ? FrameCallbacks.ApplicationPause : 0);
     }
 }

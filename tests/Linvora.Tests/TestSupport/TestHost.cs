@@ -27,7 +27,7 @@ public sealed class TestHost : IDisposable
             WallClock = Clock,
             Paths = AppPaths.Resolve(["--data-dir", DataRoot], _ => null, "/nonexistent-home"),
             UrlOpener = Urls,
-            Startup = StartupRoutines.Process.FreshRun(),
+            Startup = StartupRoutineScan.Process.FreshRun(),
             ResourceRoot = resourceRoot,
         });
         _scope = Host.Enter();

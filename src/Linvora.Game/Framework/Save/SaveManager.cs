@@ -97,6 +97,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     protected override void Start() => Debug.Log("Save file path: " + SaveFilePath);
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.ApplicationPause;
+
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (pauseStatus) Save();

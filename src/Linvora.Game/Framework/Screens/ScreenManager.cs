@@ -43,6 +43,8 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>Layers over the popups (the share panel) that take the back key first; each says whether it used it.</summary>
     public readonly List<Func<bool>> backHandlers = new();
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         // The back key only ever closes a popup: it neither goes back a screen nor leaves the game.

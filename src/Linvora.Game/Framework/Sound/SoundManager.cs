@@ -48,6 +48,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             if (info.playAndLoopOnStart) Play(info.id, loop: true, playDelay: 0f);
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         for (var i = playingAudioSources.Count - 1; i >= 0; i--)

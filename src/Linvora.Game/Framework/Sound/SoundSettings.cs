@@ -9,6 +9,6 @@ public sealed record SoundSettings
     public const double MaxSeconds = 600;
 
     [Range(8000, 192000)]
-    public int SampleRate { get; init; } = 22050;
-    public List<SoundRecipe> Sounds { get; init; } = new();
+    public int SampleRate { get; set; } = 22050;
+    public List<SoundRecipe> Sounds { get; set; } = new();
 }

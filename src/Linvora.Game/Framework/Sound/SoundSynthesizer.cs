@@ -15,7 +15,7 @@ public static class SoundSynthesizer
     public const string AssetPath = "settings/Sounds";
 
     /// <summary>The sound manager's list, synthesised from the shipped sound settings.</summary>
-    public static List<SoundInfo> LoadSoundInfos() => BuildSoundInfos(SettingsJson.LoadAsset<SoundSettings>(AssetPath));
+    public static List<SoundInfo> LoadSoundInfos() => BuildSoundInfos(SettingsJson.LoadAsset(AssetPath, SettingsJsonContext.Default.SoundSettings));
 
     /// <summary>One clip per recipe, in the recipes' order; the clips are made on several cores at once (each is independent).</summary>
     public static List<SoundInfo> BuildSoundInfos(SoundSettings settings)

@@ -20,6 +20,8 @@ public sealed class IconLabelRow : Behaviour
     private float _laidOutWidth = -1f;
     private float _laidOutScale = -1f;
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+
     protected override void LateUpdate()
     {
         if (icon == null || label == null || label.rectTransform is not { } labelRect) return;

@@ -21,6 +21,8 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
         transform.localScale = Vector3.One;
     }
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
     protected override void Update()
     {
         var s = transform.localScale.X;

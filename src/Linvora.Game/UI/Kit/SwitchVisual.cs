@@ -18,6 +18,8 @@ public sealed class SwitchVisual : Behaviour
 
     protected override void OnEnable() => Apply(Target(), instant: true);
 
+    protected override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+
     protected override void LateUpdate() => Apply(Target(), instant: false);
 
     private float Target() => toggle.isOn ? 1f : 0f;

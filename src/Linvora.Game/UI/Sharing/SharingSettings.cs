@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Linvora.Engine;
+using Linvora.Game.Framework;
 
 namespace Linvora.Game.UI.Sharing;
 
@@ -8,20 +9,14 @@ public sealed record SharingSettings
 {
     public const string ResourcePath = "settings/Sharing";
 
-    private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web)
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The store's web address put in front of the page paths.</summary>
-    public string StoreAddress { get; init; } = "";
+    public string StoreAddress { get; set; } = "";
 
     /// <summary>The maker's name on the store's developer page.</summary>
-    public string DeveloperName { get; init; } = "";
+    public string DeveloperName { get; set; } = "";
 
     /// <summary>The privacy note the settings popup links to.</summary>
-    public string PrivacyUrl { get; init; } = "";
+    public string PrivacyUrl { get; set; } = "";
 
     /// <summary>The current host's settings: those given with <see cref="Use"/>, else read from the resources once.</summary>
     public static SharingSettings Current =>
@@ -38,7 +33,7 @@ public sealed record SharingSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<SharingSettings>(json, JsonOptions) ?? new SharingSettings();
+            return SettingsJson.Parse(json, SettingsJsonContext.Default.SharingSettings) ?? new SharingSettings();
         }
         catch (JsonException e)
         {

@@ -12,11 +12,14 @@ public sealed record UiTheme
     public required UiMetrics Metrics { get; init; }
 
     /// <summary>The words the result popup cheers with; one picture is drawn for each.</summary>
-    public List<string> CheerWords { get; init; } = new();
+    public List<string> CheerWords { get; set; } = new();
 
     /// <summary>The sound every button plays when it is tapped.</summary>
-    public string ClickSound { get; init; } = "";
+    public string ClickSound { get; set; } = "";
 
     /// <summary>The shipped theme of the current host's resources.</summary>
-    public static UiTheme Load() => SettingsJson.LoadAsset<UiTheme>(AssetPath);
+    public static UiTheme Load() => SettingsJson.LoadAsset(AssetPath, SettingsJsonContext.Default.UiTheme);
+
+    /// <summary>A theme from the text of its file, for readers without a game host (the desktop entry's icon).</summary>
+    public static UiTheme? Parse(string json) => SettingsJson.Parse(json, SettingsJsonContext.Default.UiTheme);
 }

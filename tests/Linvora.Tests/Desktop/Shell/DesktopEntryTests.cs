@@ -52,7 +52,7 @@ public class DesktopEntryTests
         Assert.Equal(expected, DesktopEntry.ForUser(name => name == "XDG_DATA_HOME" ? xdg : null, "/home/me").DataHome);
 
     private static UiTheme Theme() =>
-        SettingsJson.Parse<UiTheme>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "settings", "UiTheme.json")))!;
+        UiTheme.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "settings", "UiTheme.json")))!;
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

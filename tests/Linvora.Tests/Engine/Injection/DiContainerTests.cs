@@ -8,7 +8,8 @@ public class DiContainerTests
 
     private sealed record Palette(string Name);
 
-    private class ViewBase
+    // Objects are filled in place as components, as the scene adds them.
+    private class ViewBase : Component
     {
         [Inject(Id = ZenId.Gray)] private Color gray = default;
         public Color Gray => gray;
@@ -22,13 +23,13 @@ public class DiContainerTests
         public Palette? NotMarked;
     }
 
-    private sealed class NeedsMissing
+    private sealed class NeedsMissing : Component
     {
         [Inject(Id = ZenId.Palette)] private readonly Uri? link = null;
         public Uri? Link => link;
     }
 
-    private sealed class NeedsMissingWritable
+    private sealed class NeedsMissingWritable : Component
     {
         [Inject(Id = ZenId.Palette)] public Uri? Link = null;
     }

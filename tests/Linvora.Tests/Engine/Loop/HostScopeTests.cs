@@ -11,6 +11,8 @@ public class HostScopeTests
     {
         public readonly List<(float Time, Linvora.Engine.Scene Scene, object? Queue)> Seen = new();
 
+        protected internal override FrameCallbacks Callbacks => FrameCallbacks.Update;
+
         protected internal override void Update() =>
             Seen.Add((Time.time, GameHost.Current.Scene, InvokeOnMainThread.Instance));
     }

@@ -7,14 +7,16 @@ namespace Linvora.Tests.Engine.Loop;
 
 public class StartupRoutinesTests
 {
-    private static StartupRoutines RunnerOverTests(Action? onScan = null) => new(() =>
+    private static StartupRoutines RunnerOverTests(Action? onScan = null) => StartupRoutineScan.Of(() =>
     {
         onScan?.Invoke();
         return [typeof(StartupRoutinesTests).Assembly];
     });
 
-    private static string[] Names(IEnumerable<MethodInfo> methods) =>
-        methods.Where(m => m.DeclaringType == typeof(StartupProbe)).Select(m => m.Name).ToArray();
+    private static string[] Names(IEnumerable<Action> routines) =>
+        routines.Select(r => r.Method).Where(m => m.DeclaringType == typeof(StartupProbe)).Select(m => m.Name).ToArray();
+
+    private static MethodInfo[] Methods(IEnumerable<Action> routines) => routines.Select(r => r.Method).ToArray();
 
     [Fact]
     public void Finds_the_marked_static_methods_of_each_kind_and_skips_those_needing_arguments()
@@ -58,15 +60,15 @@ public class StartupRoutinesTests
     [InlineData(RuntimeInitializeLoadType.AfterSceneLoad)]
     public void the_games_listed_routines_are_exactly_the_marked_ones_in_scan_order(RuntimeInitializeLoadType loadType)
     {
-        var scanned = new StartupRoutines(() => [typeof(Linvora.Game.Composition.GameScene).Assembly, typeof(Linvora.Sdk.Ads.MobileAds).Assembly, typeof(GameHost).Assembly]);
+        var scanned = StartupRoutineScan.Of(() => [typeof(Linvora.Game.Composition.GameScene).Assembly, typeof(Linvora.Sdk.Ads.MobileAds).Assembly, typeof(GameHost).Assembly]);
 
-        Assert.Equal(scanned.Find(loadType), Linvora.Game.Composition.GameStartupRoutines.Process.Find(loadType));
+        Assert.Equal(Methods(scanned.Find(loadType)), Methods(Linvora.Game.Composition.GameStartupRoutines.Process.Find(loadType)));
     }
 
     [Fact]
     public void Game_assemblies_are_the_engine_and_its_users_only()
     {
-        var names = StartupRoutines.GameAssemblies().Select(a => a.GetName().Name).ToHashSet();
+        var names = StartupRoutineScan.GameAssemblies().Select(a => a.GetName().Name).ToHashSet();
 
         Assert.Superset(new HashSet<string?> { "Linvora.Engine", "Linvora.Sdk", "Linvora.Game", "Linvora.Tests" }, names);
         Assert.DoesNotContain("System.Private.CoreLib", names);
