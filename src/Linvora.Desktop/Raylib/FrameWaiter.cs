@@ -61,7 +61,7 @@ internal sealed class FrameWaiter : IDisposable
             WaitInSteps(timeout);
             return;
         }
-        _timer.Change(timeout ?? Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _timer.Change(timeout is { } due ? NotBefore(due) : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         EnableEventWaiting();
         PollInputEvents(); // returns once the window has had an event: the player's, or one of ours
         DisableEventWaiting();
@@ -71,6 +71,10 @@ internal sealed class FrameWaiter : IDisposable
         var timedOut = Interlocked.Exchange(ref _timerFired, 0) == 1;
         WokeForEvent = !called && !timedOut;
     }
+
+    // The timer counts whole milliseconds of a millisecond clock, so it may come up to one early;
+    // waking before the host's next timer is due would only cost a second wake for it.
+    private static TimeSpan NotBefore(TimeSpan due) => TimeSpan.FromMilliseconds(Math.Ceiling(due.TotalMilliseconds) + 1);
 
     private void WaitInSteps(TimeSpan? timeout)
     {

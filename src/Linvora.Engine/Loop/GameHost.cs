@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
         GameTimeProvider = new EngineTimeProvider(() => TimeState.GameTicks, WallClock);
         RealTimeProvider = new EngineTimeProvider(() => TimeState.RealTicks, WallClock);
         Coroutines = new CoroutineRunner(this);
+        Seconds = new SecondTicker(WallClock, RealTimeProvider);
         Paths = options.Paths ?? AppPaths.ForProcess();
         Resources = new ResourceStore(options.ResourceRoot);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
@@ -82,6 +83,9 @@ public sealed class GameHost : IDisposable
     public EngineFrameProvider EndOfFrameProvider { get; }
     public EngineTimeProvider GameTimeProvider { get; }
     public EngineTimeProvider RealTimeProvider { get; }
+
+    /// <summary>The one tick a second that countdowns share, on the wall clock's seconds.</summary>
+    public SecondTicker Seconds { get; }
 
     public AppPaths Paths { get; }
     public ResourceStore Resources { get; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Linvora.Engine;
 namespace Linvora.Game.Ads;
 
 /// <summary>When the free gift can be claimed, and the countdown shown until then.</summary>
@@ -9,8 +10,8 @@ public static class FreeGiftClock
     /// <summary>Available from the gift time on, that moment included.</summary>
     public static bool IsAvailable(DateTime now, DateTime giftTime) => now >= giftTime;
 
-    /// <summary>The gift time after a claim now.</summary>
-    public static DateTime NextGiftTime(DateTime now) => now + Wait;
+    /// <summary>The gift time after a claim now, on a whole second (as it is saved).</summary>
+    public static DateTime NextGiftTime(DateTime now) => SecondTicker.OnWholeSecond(now + Wait);
 
     /// <summary>"h:mm:ss" left until the gift time.</summary>
     public static string CountdownText(DateTime now, DateTime giftTime)

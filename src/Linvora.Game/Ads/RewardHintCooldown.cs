@@ -1,4 +1,5 @@
 using System.Globalization;
+using Linvora.Engine;
 namespace Linvora.Game.Ads;
 
 /// <summary>The rewarded-hint button's timer: ready at once, then five minutes of cooldown after each reward. Kept in memory only.</summary>
@@ -12,7 +13,8 @@ public sealed class RewardHintCooldown(DateTime now)
 
     public bool Possible(DateTime now) => time <= now;
 
-    public void RewardGranted(DateTime now) => time = now + Cooldown;
+    /// <summary>The cooldown ends on a whole second, so its countdown turns with the second ticks.</summary>
+    public void RewardGranted(DateTime now) => time = SecondTicker.OnWholeSecond(now + Cooldown);
 
     /// <summary>"FREE HINT" when ready, otherwise "mm:ss" left.</summary>
     public string Text(DateTime now)

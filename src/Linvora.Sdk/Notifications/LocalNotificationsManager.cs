@@ -17,9 +17,6 @@ public sealed class LocalNotificationsManager : IDisposable
 {
     public const string PendingFile = "notifications/pending.json";
 
-    /// <summary>How often due reminders are looked for, in real time.</summary>
-    public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(1);
-
     /// <summary>The start of the session timers' names; the data folder and the reminder's id follow.</summary>
     public const string TimerPrefix = "linvora-reminder-";
 
@@ -32,7 +29,7 @@ public sealed class LocalNotificationsManager : IDisposable
     private readonly List<StoredNotification> pending;
     private readonly List<NotificationChannel> channels = new();
     private readonly List<uint> shown = new();
-    private readonly IDisposable checks;
+    private IDisposable? checks;
     private readonly SessionTimers timers;
     private readonly string timerFolder;
     private BusState bus = BusState.Unknown;
@@ -55,7 +52,10 @@ public sealed class LocalNotificationsManager : IDisposable
         store = new PendingNotificationStore(Path.Combine(host.Paths.DataPath, PendingFile));
         pending = store.Load();
         nextId = pending.Count == 0 ? 1 : pending.Max(n => n.Id) + 1;
-        checks = Observable.Interval(CheckInterval, host.RealTimeProvider).Subscribe(_ => DeliverDue());
+        // Reminders are only shown while the game is in the background, so only then is it worth
+        // looking for due ones: each second, on the tick the countdowns share.
+        host.ApplicationPauseChanged += FollowPause;
+        FollowPause(host.IsPaused);
     }
 
     public bool Initialized { get; private set; }
@@ -161,9 +161,20 @@ public sealed class LocalNotificationsManager : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        checks.Dispose();
+        host.ApplicationPauseChanged -= FollowPause;
+        checks?.Dispose();
         notifier.Dispose();
         timers.Dispose();
+    }
+
+    private void FollowPause(bool paused)
+    {
+        if (paused) checks ??= host.Seconds.Ticks.Subscribe(this, static (_, m) => m.DeliverDue());
+        else
+        {
+            checks?.Dispose();
+            checks = null;
+        }
     }
 
     /// <summary>Shows the reminders that are due, if the game is in the background. Runs on every check.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Linvora.Engine;
 using Linvora.Game.Ads;
 using Linvora.Game.Flow;
@@ -16,7 +15,7 @@ public sealed class ButtonFreeGift : Behaviour
     public Button _btn = null!;
     public GameObject _goOff = null!;
 
-    private readonly WaitForSecondsRealtime _second = new(1f);
+    private IDisposable? _ticking;
 
     public bool Possible => GameManager.Instance is { } game && FreeGiftClock.IsAvailable(Now, game.FreeGiftTime.Value);
 
@@ -29,12 +28,12 @@ public sealed class ButtonFreeGift : Behaviour
         GameManager.Instance?.FreeGiftTime.Subscribe(this, static (_, b) => b.UpdateInfo()).AddTo(this);
     }
 
-    protected override void OnEnable()
-    {
-        // The countdown went on while the button was away: show the time left from the first frame back.
-        UpdateInfo();
-        StartCoroutine(Tick());
-    }
+    // The countdown went on while the button was away: show the time left from the first frame back.
+    protected override void OnEnable() => UpdateInfo();
+
+    protected override void OnDisable() => StopTicking();
+
+    protected override void OnDestroy() => StopTicking();
 
     public void OnClick() => PopupManager.Instance?.Show(PopupId);
 
@@ -44,16 +43,19 @@ public sealed class ButtonFreeGift : Behaviour
         if (game == null) return;
         var possible = Possible;
         _goOff.SetActive(!possible);
-        if (!possible) _textTime.text = FreeGiftClock.CountdownText(Now, game.FreeGiftTime.Value);
+        if (possible)
+        {
+            StopTicking(); // nothing on the button changes until the gift is claimed
+            return;
+        }
+        _textTime.text = FreeGiftClock.CountdownText(Now, game.FreeGiftTime.Value);
+        // Only while it is shown: the home screen at rest wakes for nothing else.
+        if (isActiveAndEnabled) _ticking ??= gameObject.scene.Host.Seconds.Ticks.Subscribe(this, static (_, b) => b.UpdateInfo());
     }
 
-    // A coroutine, so it stops while the home screen is away and starts again when it returns.
-    private IEnumerator Tick()
+    private void StopTicking()
     {
-        while (true)
-        {
-            yield return _second;
-            UpdateInfo();
-        }
+        _ticking?.Dispose();
+        _ticking = null;
     }
 }

@@ -13,6 +13,8 @@ public sealed class RewardAdButtonHint : Behaviour
 
     private RewardHintCooldown cooldown = null!;
     private MobileAdsManager? ads;
+    private IDisposable? ticking;
+    private bool started;
 
     /// <summary>From when the button may be used again.</summary>
     public DateTime time => cooldown.time;
@@ -30,11 +32,23 @@ public sealed class RewardAdButtonHint : Behaviour
         ads.OnRewardAdLoaded += OnRewardAdLoaded;
     }
 
-    protected override void Start() =>
-        Observable.Interval(TimeSpan.FromSeconds(1), TimeProviders.RealTime).Subscribe(this, static (_, b) => b.UpdateInfo()).AddTo(this);
+    protected override void Start()
+    {
+        started = true;
+        UpdateInfo();
+    }
+
+    // The cooldown went on while the button was away.
+    protected override void OnEnable()
+    {
+        if (started) UpdateInfo();
+    }
+
+    protected override void OnDisable() => StopTicking();
 
     protected override void OnDestroy()
     {
+        StopTicking();
         if (ads != null) ads.OnRewardAdLoaded -= OnRewardAdLoaded;
     }
 
@@ -57,7 +71,19 @@ public sealed class RewardAdButtonHint : Behaviour
         UpdateInfo();
     }
 
-    public void UpdateInfo() => text.text = cooldown.Text(Now);
+    public void UpdateInfo()
+    {
+        text.text = cooldown.Text(Now);
+        // The cooldown counts down to the second; once over, the text stays until the next reward.
+        if (Possible) StopTicking();
+        else if (isActiveAndEnabled) ticking ??= gameObject.scene.Host.Seconds.Ticks.Subscribe(this, static (_, b) => b.UpdateInfo());
+    }
+
+    private void StopTicking()
+    {
+        ticking?.Dispose();
+        ticking = null;
+    }
 
     private static void OnRewardAdClosed()
     {

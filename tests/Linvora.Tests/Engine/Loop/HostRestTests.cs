@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Linvora.Engine;
+using Linvora.Game.Ads;
 using Linvora.Tests.Composition;
 using Linvora.Tests.TestSupport;
 using R3;
@@ -131,7 +132,7 @@ public class HostRestTests
         var now = t.Host.WallClock.GetLocalNow().DateTime;
         scene.Game.FreeGiftTime.Value = now + new TimeSpan(1, 2, 3);
         t.Advance(3.0);
-        // At rest the home screen still ticks its countdown once a second, on the real clock.
+        // At rest the home screen still ticks its countdown once a second (the wall clock stands still here, so sooner).
         Assert.NotNull(t.Host.IdleFor);
         Assert.InRange(t.Host.IdleFor!.Value, TimeSpan.FromTicks(1), TimeSpan.FromSeconds(1));
         Assert.Equal("1:02:03", scene.FreeGiftButton._textTime.text);
@@ -146,5 +147,80 @@ public class HostRestTests
         t.Advance(4.0);
         Assert.Equal("game", scene.Screens.CurrentScreenId);
         Assert.NotEqual(TimeSpan.Zero, t.Host.IdleFor);
+    }
+
+    /// <summary>
+    /// Sleeps as the window does, for the span of real and wall time: a frame whenever the host
+    /// asks for one (at the frame rate while something moves). Gives the frames the host asked
+    /// for: the wall clock then, and the countdown's text against what it should show then.
+    /// </summary>
+    private static List<(DateTimeOffset At, string Shown, string Right)> Rest(TestHost t, TimeSpan span, Func<string>? shown = null, Func<string>? right = null)
+    {
+        var wakes = new List<(DateTimeOffset, string, string)>();
+        while (span > TimeSpan.Zero)
+        {
+            var wait = t.Host.IdleFor is { } idle ? (idle == TimeSpan.Zero ? t.StepLength : idle) : (TimeSpan?)null;
+            var woken = wait <= span;
+            if (!woken) wait = span;
+            t.Clock.Advance(wait!.Value);
+            t.Host.Step(wait.Value);
+            span -= wait.Value;
+            if (woken) wakes.Add((t.Clock.Now, shown?.Invoke() ?? "", right?.Invoke() ?? ""));
+        }
+        return wakes;
+    }
+
+    [Fact]
+    public void At_rest_the_home_screen_wakes_once_a_second_for_its_countdowns_and_shows_the_right_second_each_time()
+    {
+        using var t = new TestHost(Step);
+        var scene = TestScene.Build(t);
+        t.Clock.Advance(TimeSpan.FromMilliseconds(370)); // the game's seconds need not start on the wall clock's
+        var gift = FreeGiftClock.NextGiftTime(t.Host.WallClock.GetLocalNow().DateTime);
+        scene.Game.FreeGiftTime.Value = gift;
+        Rest(t, TimeSpan.FromSeconds(3)); // the entrance settles
+        t.Host.SetApplicationPaused(true); // in the background the reminders are looked for as well
+
+        var wakes = Rest(t, TimeSpan.FromSeconds(10),
+            () => scene.FreeGiftButton._textTime.text,
+            () => FreeGiftClock.CountdownText(t.Host.WallClock.GetLocalNow().DateTime, gift));
+
+        Assert.InRange(wakes.Count, 9, 11);
+        Assert.All(wakes, wake =>
+        {
+            Assert.Equal(wake.Right, wake.Shown);
+            // Just after a whole second of the wall clock, when the text changes.
+            Assert.InRange(wake.At.Millisecond, 0, 20);
+        });
+        Assert.Equal(wakes.Count, wakes.Select(w => w.Shown).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_stage_with_the_hint_cooling_down_wakes_once_a_second_and_nothing_counting_down_sleeps_until_an_event()
+    {
+        using var t = new TestHost(Step);
+        var scene = TestScene.Build(t);
+        scene.OpenStage(23, 1);
+        Rest(t, TimeSpan.FromSeconds(4));
+        Assert.Equal("game", scene.Screens.CurrentScreenId);
+
+        Assert.Empty(Rest(t, TimeSpan.FromSeconds(5)));
+        Assert.Null(t.Host.IdleFor);
+
+        var hint = scene.Hud.FreeHint;
+        hint.OnRewardAdGranted("hint", 1);
+        Rest(t, TimeSpan.FromSeconds(1));
+        var wakes = Rest(t, TimeSpan.FromSeconds(10), () => hint.text.text, () =>
+        {
+            var left = hint.time - t.Host.WallClock.GetLocalNow().DateTime;
+            return $"{left.Minutes:D2}:{left.Seconds:D2}";
+        });
+        Assert.InRange(wakes.Count, 9, 11);
+        Assert.All(wakes, wake => Assert.Equal(wake.Right, wake.Shown));
+
+        // Once the cooldown is over, the stage sleeps again until something happens.
+        Rest(t, TimeSpan.FromMinutes(5));
+        Assert.Equal("FREE HINT", hint.text.text);
+        Assert.Empty(Rest(t, TimeSpan.FromSeconds(5)));
     }
 }
