@@ -23,7 +23,7 @@ internal static class BareWindow
             ClearBackground(Raylib_cs.Color.Black);
             EndDrawing();
         }
-        Console.WriteLine(Bench.MemoryProbe.Report());
+        foreach (var line in Bench.MemoryProbe.Report([])) Console.WriteLine(line);
         return 0;
     }
 }

@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
     public bool SizeGiven { get; init; }
 
     /// <summary>A run that plays by itself (a frame count, a benchmark) leaves the remembered window alone.</summary>
-    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && BenchIdle == null && BareIdle == null && !Bare && !StartupProbe && !MemoryProbe;
+    public bool RemembersWindow => !SizeGiven && Frames == null && Screenshot == null && BenchFrames == null && LookBook == null && BenchIdle == null && BareIdle == null && !Bare && !StartupProbe && !MemoryProbe && !MemoryReport;
 
     /// <summary>Stop after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; init; }
@@ -67,6 +67,8 @@ internal sealed record DesktopOptions
     /// <summary>Rest a few seconds, print the resident memory and stop (the benchmark's memory child).</summary>
     public bool MemoryProbe { get; init; }
 
+    /// <summary>Print where the memory at rest goes, on home, on a stage and in a bare window, and stop.</summary>
+    public bool MemoryReport { get; init; }
     /// <summary>Show the game's reminder on the desktop and stop (what a session timer runs after the game has ended).</summary>
     public bool ShowReminder { get; init; }
 
@@ -101,6 +103,7 @@ internal sealed record DesktopOptions
             Bare = parsed.GetValue(o.Bare),
             StartupProbe = parsed.GetValue(o.Probe),
             MemoryProbe = parsed.GetValue(o.MemoryProbe),
+            MemoryReport = parsed.GetValue(o.MemoryReport),
             ShowReminder = parsed.GetValue(o.ShowReminder),
         };
     }
@@ -148,6 +151,7 @@ internal sealed record DesktopOptions
         public readonly Option<bool> Probe = new(StartupBench.ProbeOption) { Hidden = true };
         public readonly Option<double?> BareIdle = Seconds(IdleBench.BareOption, "", hidden: true);
         public readonly Option<bool> MemoryProbe = new(Bench.MemoryProbe.Option) { Hidden = true };
+        public readonly Option<bool> MemoryReport = new(Bench.MemoryProbe.ReportOption) { Hidden = true };
         public readonly Option<bool> ShowReminder = new(ReminderNotice.Option) { Hidden = true }; // the session timers'
 
         public static RootCommand Command => Instance.command;
@@ -161,7 +165,7 @@ internal sealed record DesktopOptions
                 if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                     result.AddError("--data-dir needs a folder; got an empty name.");
             });
-            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, BareIdle, ShowReminder };
+            command = new RootCommand("Linvora, a line-drawing puzzle game.") { DataDir, Size, Frames, Screenshot, Level, Stage, BenchFrames, BenchIdle, LookBook, Verbose, Install, Uninstall, Export, Bare, Probe, MemoryProbe, MemoryReport, BareIdle, ShowReminder };
             foreach (var version in command.Options.OfType<VersionOption>()) version.Action = new PrintLineAction(AppVersion.Line);
             LookBook.Validators.Add(result =>
             {

@@ -22,6 +22,7 @@ internal static class DesktopRunner
 
     public static int Run(DesktopOptions options, StartupClock startup)
     {
+        if (options.MemoryReport) return MemoryProbe.PrintReport(options.Size.ToString(), options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
         // The look book and the idle benchmark play a first run and must not touch the player's own save.
         if ((options.LookBook != null || options.BenchIdle != null) && options.DataDir == null) return InFreshDataFolder(options, startup);
@@ -171,7 +172,8 @@ internal static class DesktopRunner
             loop.Step();
         }
         if (loop.Closing) WindowClose.LeaveGame(host, game.Notifications);
-        if (options.MemoryProbe) Console.WriteLine(MemoryProbe.Report());
+        if (options.MemoryProbe)
+            foreach (var line in MemoryProbe.Report(MemoryProbe.Held(renderer, audio, loop.Memory))) Console.WriteLine(line);
         return 0;
     }
 

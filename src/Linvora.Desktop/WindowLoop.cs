@@ -50,6 +50,9 @@ internal sealed class WindowLoop : IDisposable
 
     public bool Closing => _window.CloseRequested || _waiter.CloseSeen;
 
+    /// <summary>Gives the memory of a burst of work back once the game is still again.</summary>
+    public MemoryAtRest Memory { get; } = new();
+
     /// <summary>Whether the host and the picture are both still, so the loop may sleep past the next frame.</summary>
     public bool AtRest => _host.IdleFor != TimeSpan.Zero && !_renderer.PictureChanged;
 
@@ -64,6 +67,7 @@ internal sealed class WindowLoop : IDisposable
         _audio.Update();
         _screenSaver.Follow(_host.KeepScreenOn);
         Frames++;
+        Memory.AfterFrame(_clock.Elapsed, AtRest);
     }
 
     /// <summary>
@@ -79,6 +83,7 @@ internal sealed class WindowLoop : IDisposable
         {
             wait = _host.IdleFor;
             if (_audio.IsStreaming) wait = Earlier(wait, StreamFeed);
+            wait = Earlier(wait, Memory.DueIn(now));
         }
         else wait = UntilNextSlot(now);
         wait = Earlier(wait, limit);

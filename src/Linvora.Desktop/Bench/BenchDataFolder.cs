@@ -9,7 +9,7 @@ internal static class BenchDataFolder
     public static string[] Isolate(string[] args, out DirectoryInfo? folder)
     {
         folder = null;
-        if (!args.Any(a => a.StartsWith("--bench-frames", StringComparison.Ordinal))) return args;
+        if (!args.Any(a => a.StartsWith("--bench-frames", StringComparison.Ordinal) || a == MemoryProbe.ReportOption)) return args;
         if (args.Any(a => a.StartsWith(Engine.AppPaths.DataDirOption, StringComparison.Ordinal))) return args;
         folder = Directory.CreateTempSubdirectory("linvora-bench-");
         return [.. args, Engine.AppPaths.DataDirOption, folder.FullName];

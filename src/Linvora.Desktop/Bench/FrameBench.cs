@@ -32,6 +32,8 @@ internal sealed class FrameBench
     private readonly RaylibWindow _window;
     private readonly RaylibRenderBackend _renderer;
     private readonly RaylibAudioBackend _audio;
+    private readonly MemoryAtRest _memory = new();
+    private long _frames;
     private long _submitted;
     private long _presented;
 
@@ -77,6 +79,7 @@ internal sealed class FrameBench
         // As long as the drag, so both medians rest on as many frames.
         var idle = bench.Measure("game idle", frames);
         var restingMemory = Environment.WorkingSet;
+        var restingParts = MemoryBreakdown.Measure(MemoryProbe.Held(renderer, audio, bench._memory));
         drag.Playing = true;
         // Shows the script really draws: the fill climbs close to 100 % every round.
         var peakFill = 0;
@@ -119,8 +122,12 @@ internal sealed class FrameBench
         Console.WriteLine($"  {result}");
         var memory = MemoryProbe.Run(size);
         if (memory != null)
+        {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  resident memory at rest: 11x11 stage {Mb(restingMemory)} MB (this process, after the idle phase); {memory}"));
+            foreach (var line in MemoryProbe.Table(("stage", new MemoryProbe.Probe(restingMemory, restingParts)), ("home", memory.Home), ("bare", memory.Bare)))
+                Console.WriteLine(line);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: drag/floor {dragged.Median / floor.Median:F2}, idle/floor {idle.Median / floor.Median:F2}, start-up cold {result.Cold.Ratio:F2}, warm {result.Warm.Ratio:F2}"));
         return 0;
@@ -152,6 +159,7 @@ internal sealed class FrameBench
         _window.Update(_host);
         _host.Step(Step);
         _audio.Update();
+        _memory.AfterFrame(++_frames * Step, _host.IdleFor != TimeSpan.Zero && !_renderer.PictureChanged); // on game time, as the frames are
         var end = Stopwatch.GetTimestamp();
         return Stopwatch.GetElapsedTime(start, end) - Stopwatch.GetElapsedTime(_submitted, _presented);
     }

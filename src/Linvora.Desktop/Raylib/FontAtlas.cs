@@ -111,6 +111,18 @@ internal sealed class FontAtlas
 
     private int GlyphIndex(char c) => c < _glyphOfChar.Length ? _glyphOfChar[c] : -1;
 
+    /// <summary>Bytes of the atlas texture, and of the glyph pictures raylib keeps beside it on the CPU.</summary>
+    public unsafe (long Texture, long GlyphImages) Bytes()
+    {
+        long images = 0;
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            var image = _font.Glyphs[i].Image;
+            if (image.Data != null) images += GetPixelDataSize(image.Width, image.Height, image.Format);
+        }
+        return (GetPixelDataSize(_font.Texture.Width, _font.Texture.Height, _font.Texture.Format), images);
+    }
+
     public void Unload()
     {
         if (_owned) UnloadFont(_font);

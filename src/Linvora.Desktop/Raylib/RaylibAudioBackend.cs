@@ -69,6 +69,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// The clips played so far: their samples as the game made them (floats), the sounds raylib
+    /// made of them (in the device's format) and their WAV images, in bytes, for the memory report.
+    /// </summary>
+    public (int Clips, long Samples, long Sounds, long Wavs) ClipBytes()
+    {
+        var (samples, sounds, wavs) = (0L, 0L, 0L);
+        foreach (var clip in _clips)
+        {
+            samples += clip.SampleBytes;
+            sounds += clip.SoundBytes;
+            wavs += clip.WavSize;
+        }
+        return (_clips.Count, samples, sounds, wavs);
+    }
+
     private ClipData Upload(AudioClip clip)
     {
         if (clip.BackendHandle is ClipData data) return data;
@@ -123,6 +139,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         /// <summary>Kept alive as long as the clip: music streams read it while they play.</summary>
         public byte* Wav { get; private set; }
         public int WavSize { get; }
+
+        public long SampleBytes => (long)_clip.Samples.Length * sizeof(float);
+
+        public long SoundBytes => (long)_sound.FrameCount * _sound.Stream.Channels * _sound.Stream.SampleSize / 8;
 
         public RaylibSoundVoice? PlayOneShot(float volume)
         {

@@ -93,6 +93,19 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
         return _builtIn ??= new FontAtlas(GetFontDefault(), owned: false, spacingPerPixel: 0.1f);
     }
 
+    /// <summary>How many atlases are loaded, their textures' bytes and the glyph pictures kept beside them, for the memory report.</summary>
+    public (int Atlases, long Textures, long GlyphImages) Bytes()
+    {
+        var (count, textures, images) = (0, 0L, 0L);
+        foreach (var atlas in _atlases)
+        {
+            if (atlas == null) continue;
+            var (texture, glyphs) = atlas.Bytes();
+            (count, textures, images) = (count + 1, textures + texture, images + glyphs);
+        }
+        return (count, textures, images);
+    }
+
     private static int[] BuildLadder()
     {
         var sizes = new List<int>();

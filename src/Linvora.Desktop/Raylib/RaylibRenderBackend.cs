@@ -30,6 +30,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public IFontMetrics FontMetrics => Fonts;
 
+    /// <summary>Bytes of the textures drawn so far, on the GPU and in the engine's own copies.</summary>
+    public (long Uploaded, long OnCpu) TextureBytes() => _textures.Bytes();
+
     public void Render(GameHost host)
     {
         RenderList list;

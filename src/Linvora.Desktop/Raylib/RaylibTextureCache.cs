@@ -39,6 +39,18 @@ internal sealed class RaylibTextureCache : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>Bytes of the textures on the GPU (RGBA8) and of the engine's own copies of their pixels, for the memory report.</summary>
+    public (long Uploaded, long OnCpu) Bytes()
+    {
+        long uploaded = 0, onCpu = 0;
+        foreach (var (owner, gpu) in _uploaded)
+        {
+            uploaded += 4L * gpu.Texture.Width * gpu.Texture.Height;
+            if (owner.TryGetTarget(out var texture)) onCpu += 4L * texture.Pixels.Length;
+        }
+        return (uploaded, onCpu);
+    }
+
     /// <summary>Once per frame: now and then releases textures whose engine side is gone.</summary>
     public void EndFrame()
     {
