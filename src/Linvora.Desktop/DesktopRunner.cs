@@ -99,7 +99,7 @@ internal static class DesktopRunner
             Clipboard = new RaylibClipboard(),
         }), host =>
         {
-            game = GameScene.Build(host.Scene);
+            game = GameScene.Build(host.Scene, assets: SceneAssets.Beside(host));
             startup.Mark("scene");
             // The idle benchmark opens its stage itself, after the home screen.
             if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
@@ -160,6 +160,7 @@ internal static class DesktopRunner
         }
         audio.Start();
         game.Kit.Art.PaintInBackground(); // what no first screen shows, now that the first frame is up
+        BuildRestFrameByFrame(host, game);
         if (options.BenchIdle != null) return IdleBench.Run(loop, game, renderer, options, options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         // A screenshot with no frame count is taken once the screen has had time to settle.
         var settleBy = options.Frames == null && options.Screenshot != null ? ScreenshotSettle : (TimeSpan?)null;
@@ -176,6 +177,12 @@ internal static class DesktopRunner
             foreach (var line in MemoryProbe.Report(MemoryProbe.Held(renderer, audio, loop.Memory))) Console.WriteLine(line);
         return 0;
     }
+
+    /// <summary>The parts of the scene the first frame did not need, one a frame, so that none holds up a frame for long.</summary>
+    private static void BuildRestFrameByFrame(GameHost host, GameScene game) => host.Post(() =>
+    {
+        if (game.BuildNextPart()) BuildRestFrameByFrame(host, game);
+    });
 
     /// <summary>The last presented frame as a PNG (RGB, the framebuffer's size); a failure is one line and exit code 4.</summary>
     private static int WriteScreenshot(GameHost host, string path)

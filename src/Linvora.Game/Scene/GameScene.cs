@@ -40,6 +40,12 @@ public sealed class GameScene
     private const int FocusOrder = AdScreen.SortingOrder + 1;
 
     private IBannerArea? bannerArea;
+    private Framework.Screen bundlesScreen = null!;
+    private Framework.Screen packLevelsScreen = null!;
+    private List<CellLevel> bundleCards = null!;
+    private DailyCard dailyCard = null!;
+    private RewardAdButton bundlesRewardButton = null!;
+    private PackLevels packLevels = null!;
 
     private GameScene(SceneSettings settings, WidgetKit kit)
     {
@@ -66,18 +72,20 @@ public sealed class GameScene
     public TopBar TopBar { get; private set; } = null!;
     public LevelCellController LevelList { get; private set; } = null!;
     public GameHud Hud { get; private set; } = null!;
-    public List<CellLevel> BundleCards { get; private set; } = null!;
+    // The bundles screens are built when first shown (or asked for here), or after the first frame by BuildNextPart.
+    public List<CellLevel> BundleCards => Built(bundlesScreen, () => bundleCards);
     public ZenMode Zen { get; private set; } = null!;
-    public DailyCard DailyCard { get; private set; } = null!;
-    public PackLevels PackLevels { get; private set; } = null!;
-    public Result Result { get; private set; } = null!;
-    public BonusHint BonusHint { get; private set; } = null!;
-    public AllClear AllClear { get; private set; } = null!;
-    public Option Option { get; private set; } = null!;
-    public Consent Consent { get; private set; } = null!;
-    public FreeGift FreeGift { get; private set; } = null!;
+    public DailyCard DailyCard => Built(bundlesScreen, () => dailyCard);
+    public PackLevels PackLevels => Built(packLevelsScreen, () => packLevels);
+    // The popups are built when first opened (or asked for here), or after the first frame by BuildNextPart.
+    public Result Result => PopupOf<Result>(PopupLevelComplete);
+    public BonusHint BonusHint => PopupOf<BonusHint>(PopupBonusHint);
+    public AllClear AllClear => PopupOf<AllClear>(PopupAllClear);
+    public Option Option => PopupOf<Option>(PopupSettings);
+    public Consent Consent => PopupOf<Consent>(Ads.consentPopupId);
+    public FreeGift FreeGift => PopupOf<FreeGift>(PopupFreeGift);
     public ButtonFreeGift FreeGiftButton { get; private set; } = null!;
-    public RewardAdButton BundlesRewardButton { get; private set; } = null!;
+    public RewardAdButton BundlesRewardButton => Built(bundlesScreen, () => bundlesRewardButton);
     public AdScreen AdScreen { get; private set; } = null!;
     public SharePanel SharePanel { get; private set; } = null!;
     public CrossPromo CrossPromo { get; private set; } = null!;
@@ -99,17 +107,18 @@ public sealed class GameScene
     /// complete. The start-up routines run before and after, as they would around a scene load.
     /// </summary>
     /// <param name="adNetwork">The ad network to show ads from; the process's when not given.</param>
-    public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null, LocalAdNetwork? adNetwork = null)
+    /// <param name="assets">The shipped assets to build from; read as the build reaches them when not given.</param>
+    public static GameScene Build(Engine.Scene scene, SceneSettings? settings = null, LocalAdNetwork? adNetwork = null, SceneAssets? assets = null)
     {
+        assets ??= SceneAssets.OnDemand();
         var host = scene.Host;
         host.RunStartupRoutines(RuntimeInitializeLoadType.BeforeSceneLoad);
-        var colors = SettingBlockColor.Load();
+        var colors = assets.Colors;
         var container = Installers.Build(colors);
         host.Container = container;
-        var kit = WidgetKit.Load();
-        kit.Art.PaintAhead();
-        var game = new GameScene(settings ?? SceneSettings.Load(), kit) { Notifications = container.Resolve<LocalNotificationsManager>() };
-        using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network);
+        var kit = assets.Kit;
+        var game = new GameScene(settings ?? assets.Settings, kit) { Notifications = container.Resolve<LocalNotificationsManager>() };
+        using (scene.DeferActivation()) game.Compose(colors, adNetwork ?? MobileAds.Network, assets);
         host.RunStartupRoutines(RuntimeInitializeLoadType.AfterSceneLoad);
         return game;
     }
@@ -127,11 +136,11 @@ public sealed class GameScene
         });
     }
 
-    private void Compose(SettingBlockColor colors, LocalAdNetwork adNetwork)
+    private void Compose(SettingBlockColor colors, LocalAdNetwork adNetwork, SceneAssets assets)
     {
         Store = new GameObject("SaveManager").AddComponent<SaveManager>();
         Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
-        Sound.soundInfos = SoundSynthesizer.LoadSoundInfos();
+        Sound.SoundsFrom(assets.Sounds);
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Ads = new GameObject("MobileAdsManager").AddComponent<MobileAdsManager>();
@@ -159,13 +168,23 @@ public sealed class GameScene
         Tutorial._arrow = TutorialPointer.Build((RectTransform)OverlayCanvas.transform, Kit);
         Hud.Undo.gameObject.AddComponent<ButtonUndo>().gameGrid = Board;
 
-        Result = ResultPopupBuilder.Build(Kit, PopupRoot(PopupLevelComplete));
-        BonusHint = BonusHintPopupBuilder.Build(Kit, PopupRoot(PopupBonusHint));
-        AllClear = AllClearPopupBuilder.Build(Kit, PopupRoot(PopupAllClear));
-        Keys = KeyBindings.Load();
-        Option = OptionPopupBuilder.Build(Kit, PopupRoot(PopupSettings), SharingSettings.Current.PrivacyUrl, Keys.Help);
-        FreeGift = FreeGiftPopupBuilder.Build(Kit, PopupRoot(PopupFreeGift));
-        Consent = ConsentPopupBuilder.Build(Kit, PopupRoot(Ads.consentPopupId));
+        Keys = assets.Keys;
+        var privacyUrl = SharingSettings.Current.PrivacyUrl;
+        // Their roots are made now, in this order, so that they stack the same whichever is built first.
+        PopupInfo[] popups =
+        [
+            LazyPopup(PopupLevelComplete, root => ResultPopupBuilder.Build(Kit, root)),
+            LazyPopup(PopupBonusHint, root => BonusHintPopupBuilder.Build(Kit, root)),
+            LazyPopup(PopupAllClear, root => AllClearPopupBuilder.Build(Kit, root)),
+            LazyPopup(PopupSettings, root =>
+            {
+                var option = OptionPopupBuilder.Build(Kit, root, privacyUrl, Keys.Help);
+                option.lineColours = LineColours;
+                return option;
+            }),
+            LazyPopup(PopupFreeGift, root => FreeGiftPopupBuilder.Build(Kit, root)),
+            LazyPopup(Ads.consentPopupId, root => ConsentPopupBuilder.Build(Kit, root)),
+        ];
 
         BuildSharePanel();
         // The panels built without the kit click like every other button.
@@ -177,8 +196,7 @@ public sealed class GameScene
         Screens.screens = screens;
         Screens.backHandlers.Add(SharePanel.CloseOnBack);
         Popups = new GameObject("PopupManager").AddComponent<PopupManager>();
-        Popups.popupInfos = [Info(PopupLevelComplete, Result), Info(PopupBonusHint, BonusHint), Info(PopupAllClear, AllClear), Info(PopupSettings, Option), Info(PopupFreeGift, FreeGift),
-            Info(Ads.consentPopupId, Consent)];
+        Popups.popupInfos = [.. popups];
         Ads.consentPopupOpener = Popups.Show;
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
@@ -191,7 +209,6 @@ public sealed class GameScene
         new GameObject("ScreenAwake").AddComponent<ScreenAwake>().screens = Screens;
 
         LineColours = new GameObject("LineColourSetting").AddComponent<LineColourSetting>();
-        Option.lineColours = LineColours;
         Board.UseLineColours(LineColours);
         BuildKeyboardPlay();
     }
@@ -277,25 +294,45 @@ public sealed class GameScene
 
     private Framework.Screen BuildBundles(IReadOnlyList<Color> lineColors)
     {
-        var m = Kit.Metrics;
-        var screen = NewScreen(ScreenBundles);
-        var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
-        BundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
-        // The daily card takes the place after the last size.
-        var daily = BundleGridBuilder.Slot(Kit, grid, BundleCards.Count, "Daily");
-        DailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.Highlight);
-        var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
-        Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
-        BundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
-        HintCount.Build(Kit, reward);
-        return screen;
+        bundlesScreen = NewScreen(ScreenBundles);
+        BuildWhenShown(bundlesScreen, screen =>
+        {
+            var m = Kit.Metrics;
+            var grid = RectLayout.Node(screen.RectT, "Grid").Fill(m.Margin, m.BarHeight + m.Gap, m.Margin, m.Margin + m.ButtonHeight + m.Gap);
+            bundleCards = BundleGridBuilder.Build(Kit, grid, lineColors);
+            // The daily card takes the place after the last size.
+            var daily = BundleGridBuilder.Slot(Kit, grid, bundleCards.Count, "Daily");
+            dailyCard = DailyCardBuilder.Build(Kit, daily, Zen, Kit.Colors.Highlight);
+            var reward = RectLayout.Node(screen.RectT, "RewardHint").Pin(RectLayout.Bottom, new Vector2(0f, m.Margin), new Vector2(MainLayout.RewardButtonWidth, m.ButtonHeight));
+            Kit.PillButton(reward, "WATCH VIDEO: +1 HINT", Kit.Colors.AccentAlt, Kit.Colors.TextPrimary, Kit.Art.Play, Kit.Fonts.Body);
+            bundlesRewardButton = reward.gameObject.AddComponent<RewardAdButton>();
+            HintCount.Build(Kit, reward);
+        });
+        return bundlesScreen;
     }
 
     private Framework.Screen BuildPackLevels()
     {
-        var screen = NewScreen(ScreenPackLevels);
-        PackLevels = PackLevelsBuilder.Build(Kit, screen.RectT, Zen);
-        return screen;
+        packLevelsScreen = NewScreen(ScreenPackLevels);
+        BuildWhenShown(packLevelsScreen, screen => packLevels = PackLevelsBuilder.Build(Kit, screen.RectT, Zen));
+        return packLevelsScreen;
+    }
+
+    /// <summary>A screen whose content is built when it is first shown, in the scene's scope and with its components woken together.</summary>
+    private static void BuildWhenShown(Framework.Screen screen, Action<Framework.Screen> build)
+    {
+        var host = screen.gameObject.scene.Host;
+        screen.BuildContentWhenShown(() =>
+        {
+            using var scope = host.Enter();
+            using (host.Scene.DeferActivation()) build(screen);
+        });
+    }
+
+    private static T Built<T>(Framework.Screen screen, Func<T> part)
+    {
+        screen.BuildContent();
+        return part();
     }
 
     /// <summary>The desktop's share sheet, over the popups and under the ads, scaled like the game's canvases.</summary>
@@ -367,11 +404,33 @@ public sealed class GameScene
         return rt;
     }
 
-    private PopupInfo Info(string id, Popup popup)
+    /// <summary>A popup built into its (inactive) root on first use, its animation from the scene settings.</summary>
+    private PopupInfo LazyPopup(string id, Func<RectTransform, Popup> build)
     {
-        (Settings.Popups.GetValueOrDefault(id) ?? new SceneSettings.PopupAnimation()).ApplyTo(popup);
-        return new PopupInfo { popupId = id, popup = popup };
+        var root = PopupRoot(id);
+        var host = PopupsCanvas.gameObject.scene.Host;
+        return new PopupInfo
+        {
+            popupId = id,
+            build = () =>
+            {
+                using var scope = host.Enter();
+                Popup popup;
+                using (host.Scene.DeferActivation()) popup = build(root);
+                (Settings.Popups.GetValueOrDefault(id) ?? new SceneSettings.PopupAnimation()).ApplyTo(popup);
+                return popup;
+            },
+        };
     }
+
+    private T PopupOf<T>(string id) where T : Popup => (T)Popups.GetPopupById(id)!;
+
+    /// <summary>
+    /// Builds one more part that the first screen did not need (a screen not yet shown, a popup not yet opened); false
+    /// once every part is built. The window calls it frame by frame after its first frame, so
+    /// that opening a popup later finds it ready.
+    /// </summary>
+    public bool BuildNextPart() => bundlesScreen.BuildContent() || packLevelsScreen.BuildContent() || Popups.BuildNext();
 
     /// <summary>The home screen's own measures, in canvas units.</summary>
     private static class MainLayout

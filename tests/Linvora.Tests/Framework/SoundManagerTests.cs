@@ -165,6 +165,63 @@ public class SoundManagerTests
         Assert.Empty(Players(m));
     }
 
+    private static (SoundManager Manager, TaskCompletionSource<List<SoundInfo>> Making) CreateWhileMaking()
+    {
+        new GameObject("save").AddComponent<SaveManager>();
+        var sounds = new GameObject("sound").AddComponent<SoundManager>();
+        // Its continuations run on the thread that finishes it, as they do on the synthesising thread in the game.
+        var making = new TaskCompletionSource<List<SoundInfo>>();
+        sounds.SoundsFrom(making.Task);
+        return (sounds, making);
+    }
+
+    [Fact]
+    public void Sounds_still_being_made_start_the_music_in_a_frame_after_they_are_done()
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        var (m, making) = CreateWhileMaking();
+        t.Frame(3);
+        Assert.Empty(Players(m));
+
+        making.SetResult(Sounds()); // posts the hand-over for the next frame
+        t.Frame();
+
+        var music = Assert.Single(Players(m));
+        Assert.Equal("sound_music", music.name);
+        Assert.True(music.loop && music.isPlaying);
+        t.Frame(3);
+        Assert.Single(Players(m));
+    }
+
+    [Theory]
+    [InlineData(false)] // a sound played first
+    [InlineData(true)] // the music switched off and on again first
+    public void What_asks_for_a_sound_before_they_are_made_waits_for_them_and_the_music_still_loops_once(bool switchesMusic)
+    {
+        using var folder = new TempFolder();
+        using var t = new TestHost(dataRoot: folder.Path);
+        var (m, making) = CreateWhileMaking();
+        t.Frame();
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            making.SetResult(Sounds());
+        });
+
+        if (switchesMusic)
+        {
+            m.SetSoundTypeOnOff(SoundType.Music, false);
+            m.SetSoundTypeOnOff(SoundType.Music, true);
+        }
+        else m.Play("tile-placed");
+
+        var expected = switchesMusic ? new[] { "sound_music" } : ["sound_music", "sound_tile-placed"];
+        Assert.Equal(expected, Players(m).Select(p => p.name).Order());
+        t.Frame(3); // the hand-over posted when they were done starts nothing more
+        Assert.Single(Players(m), p => p.name == "sound_music");
+    }
+
     [Fact]
     public void A_duplicate_manager_does_not_break_saving()
     {

@@ -120,6 +120,7 @@ public class GameSceneTests
         using var t = new TestHost();
         var scene = TestScene.Build(t);
         t.Frame();
+        while (scene.BuildNextPart()) { } // the popups and screens not opened yet, as the window builds them after its first frame
         var roots = new Component[] { scene.BackdropCanvas, scene.ScreensCanvas, scene.BarCanvas, scene.OverlayCanvas, scene.PopupsCanvas, scene.SharePanel };
 
         var buttons = roots.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();

@@ -1,3 +1,4 @@
+using Linvora.Game.Composition;
 using Linvora.Game.UI;
 using Linvora.Tests.TestSupport;
 
@@ -10,6 +11,8 @@ public class HintCountTests
     {
         using var t = new TestHost();
         var scene = TestScene.Build(t);
+        t.Frame();
+        scene.Screens.Show(GameScene.ScreenBundles); // the hint video's badge comes with its screen
         t.Frame();
         var badges = t.Scene.FindAll<HintCount>(includeInactive: true);
         Assert.Equal(2, badges.Count);

@@ -20,6 +20,7 @@ public class CellLevelTests
         var levels = UserData.Instance.Level;
         if (sixBySix is { } six) levels[6] = six;
         if (sevenBySeven is { } seven) levels[7] = seven;
+        w.S.Screens.Show(GameScene.ScreenBundles);
         var card = w.S.BundleCards.Single(c => c._rowcow == 7);
         w.T.Frame();
 
@@ -43,6 +44,7 @@ public class CellLevelTests
         using var w = new WidgetHost();
         foreach (var pair in counts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             UserData.Instance.Level[int.Parse(pair.Split(':')[0], CultureInfo.InvariantCulture)] = int.Parse(pair.Split(':')[1], CultureInfo.InvariantCulture);
+        w.S.Screens.Show(GameScene.ScreenBundles);
         w.T.Frame();
 
         Assert.Equal(open, string.Join(" ", w.S.BundleCards.Where(c => c.IsUnlock()).Select(c => c._rowcow)));

@@ -16,7 +16,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     protected override void Awake()
     {
         activePopups = new List<Popup>();
-        foreach (var info in popupInfos) info.popup.Initialize();
+        foreach (var info in popupInfos) info.popup?.Initialize();
     }
 
     public void Show(string id) => Show(id, null, null);
@@ -73,10 +73,23 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         }
     }
 
+    /// <summary>The popup of that id, built now if it is built on first use; null when there is none.</summary>
     public Popup? GetPopupById(string id)
     {
         foreach (var info in popupInfos)
-            if (info.popupId == id) return info.popup;
+            if (info.popupId == id) return info.Popup;
         return null;
+    }
+
+    /// <summary>Builds the first popup not built yet; false when every popup is built.</summary>
+    public bool BuildNext()
+    {
+        foreach (var info in popupInfos)
+        {
+            if (info.popup != null) continue;
+            _ = info.Popup;
+            return true;
+        }
+        return false;
     }
 }

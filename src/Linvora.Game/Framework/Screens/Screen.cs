@@ -11,11 +11,29 @@ public class Screen : AdjustRectTransformForSafeArea
 
     public string Id => id;
 
+    private Action? buildContent;
+
+    /// <summary>Holds the screen's content back until it is first shown (or <see cref="BuildContent"/> is called).</summary>
+    public void BuildContentWhenShown(Action build) => buildContent = build;
+
+    /// <summary>Builds the content held back for the first show; false when there is none left to build.</summary>
+    public bool BuildContent()
+    {
+        if (buildContent is not { } build) return false;
+        buildContent = null;
+        build();
+        return true;
+    }
+
     public virtual void Initialize()
     {
     }
 
-    public virtual void Show(bool back, bool immediate) => Transition(showTransition, show: true, back, immediate);
+    public virtual void Show(bool back, bool immediate)
+    {
+        BuildContent();
+        Transition(showTransition, show: true, back, immediate);
+    }
 
     public virtual void Hide(bool back, bool immediate) => Transition(hideTransition, show: false, back, immediate);
 

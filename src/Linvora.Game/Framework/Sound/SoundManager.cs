@@ -17,6 +17,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     /// <summary>The sound list, set by the composition root from the sound settings.</summary>
     public List<SoundInfo> soundInfos = new();
 
+    // A synthesis still running when the scene started: its list replaces soundInfos once done.
+    private Task<List<SoundInfo>>? comingSounds;
+    private bool started;
+
     private List<PlayingSound> playingAudioSources = new();
     private List<PlayingSound> loopingAudioSources = new();
     private readonly Dictionary<SoundInfo, Stack<PlayingSound>> idlePlayers = new();
@@ -43,6 +47,42 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     }
 
     protected override void Start()
+    {
+        started = true;
+        if (comingSounds == null) PlayStartLoops();
+        else TakeComingSounds(wait: false);
+    }
+
+    /// <summary>
+    /// The sound list from a synthesis that may still be running: taken in the frame after it is
+    /// done (the loops that play from the start begin then), or waited for by the first sound asked
+    /// for before that.
+    /// </summary>
+    public void SoundsFrom(Task<List<SoundInfo>> synthesis)
+    {
+        comingSounds = synthesis;
+        if (synthesis.IsCompleted)
+        {
+            TakeComingSounds(wait: true);
+            return;
+        }
+        var host = gameObject.scene.Host;
+        synthesis.ContinueWith(_ => host.Post(() =>
+        {
+            if (!IsDestroyed) TakeComingSounds(wait: false);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private void TakeComingSounds(bool wait)
+    {
+        if (comingSounds is not { } synthesis || (!wait && !synthesis.IsCompleted)) return;
+        comingSounds = null;
+        soundInfos = synthesis.GetAwaiter().GetResult();
+        // The loops Start held back for the list.
+        if (started) PlayStartLoops();
+    }
+
+    private void PlayStartLoops()
     {
         foreach (var info in soundInfos.ToArray())
             if (info.playAndLoopOnStart) Play(info.id, loop: true, playDelay: 0f);
@@ -71,6 +111,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public void Play(string id, bool loop, float playDelay)
     {
+        TakeComingSounds(wait: true);
         var info = Find(id);
         if (info == null)
         {
@@ -118,6 +159,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     /// <summary>The settings switches. Switching on restarts the type's start-up loops; the value is saved with the next save.</summary>
     public void SetSoundTypeOnOff(SoundType type, bool isOn)
     {
+        // First, so that loops held back for the list start under the switches as they were.
+        TakeComingSounds(wait: true);
         if (IsOn(type) == isOn) return;
         if (type == SoundType.Music) IsMusicOn = isOn;
         else IsSoundEffectsOn = isOn;
