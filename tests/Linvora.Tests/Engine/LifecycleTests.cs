@@ -211,6 +211,7 @@ public class LifecycleTests
             .Where(t => t.IsSubclassOf(typeof(Behaviour)) && !t.IsAbstract && !t.ContainsGenericParameters)
             .ToArray();
         Assert.Contains(typeof(Probe), behaviours);
+        Assert.Contains(typeof(Linvora.Game.KeyboardPlay.FocusRing), behaviours);
 
         var wrong = behaviours
             .Select(t => (Type: t, Declared: ((Behaviour)RuntimeHelpers.GetUninitializedObject(t)).Callbacks, Overridden: Overridden(t)))
