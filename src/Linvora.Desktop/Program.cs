@@ -31,7 +31,9 @@ public static class Program
             JitProfile.Start(args);
             // The settings readers are compiled while the command line is read and the window opens:
             // the scene build's first step waits for the ad settings' reader.
-            _ = Task.Run(() => SettingsJsonWarmUp.Run(new ResourceStore().LoadText));
+            // The benchmark's bare window is the floor: it reads no settings, so it compiles no readers.
+            if (!args.Contains(Bench.StartupBench.BareOption) && !args.Contains(Bench.IdleBench.BareOption))
+                _ = Task.Run(() => SettingsJsonWarmUp.Run(new ResourceStore().LoadText));
         }
         var parsed = DesktopOptions.Parse(args);
         var errors = DesktopOptions.Errors(parsed);
