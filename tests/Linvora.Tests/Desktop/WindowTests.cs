@@ -71,6 +71,7 @@ public class WindowTests
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var home = Assert.Single(result.StdOut.Split('\n'), l => l.Contains("home screen:"));
         Assert.Matches(@"% of a core, \d+ frames drawn in 1\.\d s, the game stepped \d+ times", home);
+        Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("home, gift counting down:"));
         Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("level 23 stage 1 at rest:"));
         Assert.Contains(result.StdOut.Split('\n'), l => l.Contains("bare window:"));
         // At rest the game draws next to nothing (it drew sixty frames a second before it could rest).
