@@ -15,6 +15,9 @@ internal sealed class RaylibInputSource : IInputSource
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
+    // Which keys raylib queued as pressed since its last look for events, by raylib key code.
+    private readonly bool[] _queued = new bool[(int)KeyboardKey.KeyboardMenu + 1];
+
     /// <summary>Which raylib key each engine key reads.</summary>
     internal static IReadOnlyList<(KeyCode Key, KeyboardKey Raylib)> KeyMap => Keys;
 
@@ -39,12 +42,24 @@ internal sealed class RaylibInputSource : IInputSource
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        ReadPressQueue();
         foreach (var (key, raylib) in Keys)
         {
-            if (IsKeyPressed(raylib) && !(alt && key == KeyCode.Return)) state.PressKey(key);
+            // A tap quicker than a frame comes down and up between two looks for events, so raylib's
+            // key state never shows it pressed; its press queue still holds it.
+            var pressed = IsKeyPressed(raylib) || _queued[(int)raylib];
+            if (pressed && !(alt && key == KeyCode.Return)) state.PressKey(key);
             if (IsKeyReleased(raylib)) state.ReleaseKey(key);
             else if (state.KeyHeld[(int)key] && !IsKeyDown(raylib)) state.ReleaseKey(key);
         }
+    }
+
+    private void ReadPressQueue()
+    {
+        Array.Clear(_queued);
+        int code;
+        while ((code = GetKeyPressed()) != 0)
+            if ((uint)code < (uint)_queued.Length) _queued[code] = true;
     }
 
     /// <summary>raylib gives the mouse in screen units; the render works in pixels, from the left of the game's column.</summary>

@@ -173,11 +173,10 @@ public class EndToEndTests
     }
 
     /// <summary>A key held a few frames, as a person presses it; a press and release within one frame would be missed.</summary>
+    // Down and up from one xdotool run: a tap quicker than a frame, which must still count.
     private static void Press(XvfbDisplay x, string key)
     {
-        x.XDo("keydown", key);
-        Thread.Sleep(50);
-        x.XDo("keyup", key);
+        x.XDo("keydown", key, "keyup", key);
         Thread.Sleep(60);
     }
 
