@@ -98,9 +98,6 @@ internal static class TileMesh
         t.Add(a);
         t.Add(b);
         t.Add(c);
-        t.Add(a);
-        t.Add(c);
-        t.Add(b);
     }
 
     private sealed record Geometry(Vector3[] Vertices, Vector3[] Normals, ushort[] Triangles)
