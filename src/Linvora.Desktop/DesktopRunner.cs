@@ -5,7 +5,6 @@ using Linvora.Desktop.Raylib;
 using Linvora.Desktop.Shell;
 using Linvora.Engine;
 using Linvora.Game.Composition;
-using Linvora.Game.Framework;
 
 namespace Linvora.Desktop;
 
@@ -80,9 +79,8 @@ internal static class DesktopRunner
         var screen = asked.AtLeast(WindowSize.Minimum); // the window reports its real pixels in the first frame
         if (screen != asked) Console.Error.WriteLine($"Linvora: --size {asked} is below the smallest window the game is laid out for; raised to {screen}.");
 
-        // fontconfig answers, the sound device opens, the settings readers are compiled and the scene is built while the window opens.
+        // fontconfig answers, the sound device opens and the scene is built while the window opens.
         var fontPath = Task.Run(SystemFontLocator.Find);
-        _ = Task.Run(() => SettingsJsonWarmUp.Run(new ResourceStore().LoadText));
         RaylibTraceLog.Install();
         AlsaErrors.Silence();
         using var audio = new RaylibAudioBackend();

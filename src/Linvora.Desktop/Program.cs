@@ -1,4 +1,6 @@
 using Linvora.Desktop.Shell;
+using Linvora.Engine;
+using Linvora.Game.Framework;
 
 namespace Linvora.Desktop;
 
@@ -24,7 +26,13 @@ public static class Program
     private static int Run(string[] args, StartupClock startup)
     {
         // A reminder shown after the game has ended would leave its own short profile for the next start.
-        if (!args.Contains(ReminderNotice.Option)) JitProfile.Start(args);
+        if (!args.Contains(ReminderNotice.Option))
+        {
+            JitProfile.Start(args);
+            // The settings readers are compiled while the command line is read and the window opens:
+            // the scene build's first step waits for the ad settings' reader.
+            _ = Task.Run(() => SettingsJsonWarmUp.Run(new ResourceStore().LoadText));
+        }
         var parsed = DesktopOptions.Parse(args);
         var errors = DesktopOptions.Errors(parsed);
         if (errors.Count > 0)
