@@ -54,6 +54,21 @@ internal sealed class FontAtlas
             for (var i = count - 1; i >= 0; i--) _glyphOfChar[font.Glyphs[i].Value] = i;
         }
         _fallbackGlyph = Math.Max(0, GlyphIndex('?'));
+        if (owned) FreeGlyphImages(font);
+    }
+
+    /// <summary>
+    /// raylib keeps every glyph's picture on the CPU beside the atlas, for drawing text into
+    /// images; text here is drawn from the atlas only, so the pictures go (unloading the font
+    /// later skips them).
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public int BaseSize { get; }

@@ -46,7 +46,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (loop)
         {
             Music music;
-            fixed (byte* type = ".wav"u8) music = LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavSize);
+            var (wav, size) = data.WavImage();
+            fixed (byte* type = ".wav"u8) music = LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav, size);
             if (!IsMusicValid(music)) return null;
             music.Looping = true;
             var voice = new RaylibMusicVoice(music, volume);
@@ -105,16 +106,39 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _ready = false;
     }
 
-    /// <summary>A clip's sound (for one-shots) and its WAV image (for music streams).</summary>
-    private sealed class ClipData
+    /// <summary>
+    /// A clip as raylib plays it: a sound for one-shots (raylib keeps it in the device's format)
+    /// or a WAV image for music streams, each made the first time the clip is played that way,
+    /// so a loop carries no sound it never plays and a one-shot no WAV image.
+    /// </summary>
+    private sealed class ClipData(AudioClip clip)
     {
-        private readonly AudioClip _clip;
         private readonly List<RaylibSoundVoice.Channel> _channels = new();
         private Sound _sound;
+        private bool _soundLoaded;
 
-        public ClipData(AudioClip clip)
+        /// <summary>Kept alive as long as the clip: music streams read it while they play.</summary>
+        public byte* Wav { get; private set; }
+        public int WavSize { get; private set; }
+
+        public long SampleBytes => (long)clip.Samples.Length * sizeof(float);
+
+        public long SoundBytes => _soundLoaded ? (long)_sound.FrameCount * _sound.Stream.Channels * _sound.Stream.SampleSize / 8 : 0;
+
+        /// <summary>The WAV image a music stream reads, made on first use.</summary>
+        public (nint Data, int Size) WavImage()
         {
-            _clip = clip;
+            if (Wav == null)
+            {
+                Wav = PcmEncoder.AllocWav(clip.Samples, clip.channels, clip.frequency, out var size);
+                WavSize = size;
+            }
+            return ((nint)Wav, WavSize);
+        }
+
+        private void LoadSound()
+        {
+            _soundLoaded = true;
             var pcm = PcmEncoder.AllocPcm(clip.Samples);
             try
             {
@@ -132,20 +156,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 NativeMemory.Free(pcm);
             }
-            Wav = PcmEncoder.AllocWav(clip.Samples, clip.channels, clip.frequency, out var size);
-            WavSize = size;
         }
-
-        /// <summary>Kept alive as long as the clip: music streams read it while they play.</summary>
-        public byte* Wav { get; private set; }
-        public int WavSize { get; }
-
-        public long SampleBytes => (long)_clip.Samples.Length * sizeof(float);
-
-        public long SoundBytes => (long)_sound.FrameCount * _sound.Stream.Channels * _sound.Stream.SampleSize / 8;
 
         public RaylibSoundVoice? PlayOneShot(float volume)
         {
+            if (!_soundLoaded) LoadSound();
             if (!IsSoundValid(_sound)) return null;
             RaylibSoundVoice.Channel? free = null;
             foreach (var channel in _channels)
@@ -170,10 +185,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 if (channel.IsAlias) UnloadSoundAlias(channel.Sound);
             }
             _channels.Clear();
-            UnloadSound(_sound);
+            if (_soundLoaded) UnloadSound(_sound);
+            _soundLoaded = false;
             NativeMemory.Free(Wav);
             Wav = null;
-            _clip.BackendHandle = null;
+            clip.BackendHandle = null;
         }
     }
 }

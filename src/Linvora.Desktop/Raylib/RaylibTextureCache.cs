@@ -6,7 +6,8 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// Keeps a GPU copy of every engine texture drawn, uploading its pixels again when its
-/// version changes. Textures the game dropped are released once they are collected.
+/// version changes; a picture painted once gives up its CPU copy once uploaded. Textures the
+/// game dropped are released once they are collected.
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
@@ -33,8 +34,10 @@ internal sealed class RaylibTextureCache : IDisposable
             return gpu.Texture;
         }
 
+        if (texture.PixelsDropped) throw new InvalidOperationException($"texture {texture.name} was handed to another GPU cache and dropped its pixels");
         gpu = new GpuTexture(GpuTextures.Create(texture.Pixels, texture.width, texture.height), texture.Version);
         texture.BackendHandle = gpu;
+        if (texture.PaintedOnce) texture.DropPixels(); // the GPU has the only copy it needs
         _uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
         return gpu.Texture;
     }
@@ -46,7 +49,7 @@ internal sealed class RaylibTextureCache : IDisposable
         foreach (var (owner, gpu) in _uploaded)
         {
             uploaded += 4L * gpu.Texture.Width * gpu.Texture.Height;
-            if (owner.TryGetTarget(out var texture)) onCpu += 4L * texture.Pixels.Length;
+            if (owner.TryGetTarget(out var texture)) onCpu += 4L * texture.Pixels.Length; // none once dropped
         }
         return (uploaded, onCpu);
     }

@@ -15,6 +15,13 @@ public class ArtTests
     /// <summary>Share of pixels that are at least half opaque.</summary>
     private static double Ink(Texture texture) => texture.Pixels.Count(p => p.a >= 128) / (double)texture.Pixels.Length;
 
+    [Fact]
+    public void Painted_pictures_are_marked_painted_once_so_the_window_may_keep_them_on_the_gpu_only()
+    {
+        var art = new UiArt(Theme());
+        Assert.All(new[] { art.Gear, art.Glow, art.Spinner, art.FadeDown, art.Board(5), art.Cheers[0] }, s => Assert.True(s.texture.PaintedOnce, s.texture.name));
+    }
+
     private static bool EdgesClear(Texture t)
     {
         for (var x = 0; x < t.width; x++)

@@ -89,7 +89,7 @@ public sealed class ShapePainter
 
     public Texture ToTexture(string name)
     {
-        var texture = new Texture(Width, Height) { name = name };
+        var texture = new Texture(Width, Height) { name = name, PaintedOnce = true };
         for (var i = 0; i < _pixels.Length; i++) texture.Pixels[i] = _pixels[i];
         texture.Apply();
         return texture;

@@ -158,7 +158,7 @@ public sealed class UiArt
     private static Sprite DrawFadeDown()
     {
         const int height = 64;
-        var texture = new Texture(1, height) { name = "fade-down" };
+        var texture = new Texture(1, height) { name = "fade-down", PaintedOnce = true };
         var pixels = new Color32[height];
         for (var y = 0; y < height; y++)
         {
