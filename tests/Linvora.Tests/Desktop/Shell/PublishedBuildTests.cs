@@ -17,8 +17,9 @@ public class PublishedBuildTests
         Skip.If(repo == null, "not run from a checkout of the repository");
         using var output = new TempFolder();
 
-        // The native compiler alone takes a minute or more while the other tests run.
-        var publish = DesktopProcess.RunCommand(TimeSpan.FromMinutes(10), "bash", Path.Combine(repo!, "publish.sh"), "-o", output.Path);
+        // The native compiler takes a minute or more on every core while the other tests run: at a
+        // lower priority, so their waits on the wall clock are not starved by it.
+        var publish = DesktopProcess.RunCommand(TimeSpan.FromMinutes(10), "nice", "-n", "10", "bash", Path.Combine(repo!, "publish.sh"), "-o", output.Path);
         Assert.True(publish.ExitCode == 0, publish.StdOut + publish.StdErr);
         var folder = Assert.Single(Directory.GetDirectories(output.Path, "linvora-*-linux-x64"));
         var program = Path.Combine(folder, "linvora");
