@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Linvora.Engine;
 using R3;
@@ -267,8 +266,15 @@ public sealed class LocalNotificationsManager : IDisposable
                 Debug.LogWarning($"[LocalNotifications] Could not stop the session timers of the last run's reminders ({stop.Exception?.GetBaseException().Message}); they may still be shown");
         });
 
-    private static string FolderKey(string dataFolder) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder))))[..16];
+    // A stable name per data folder, not a secret: FNV-1a keeps the cryptography libraries (5 MB
+    // resident) out of a game that has no other use for them.
+    private static string FolderKey(string dataFolder)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder)))
+            hash = (hash ^ b) * 1099511628211UL;
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private DateTimeOffset ToInstant(DateTime time)
     {
