@@ -14,20 +14,40 @@ namespace Linvora.Desktop.Bench;
 /// tiles and does nothing else. The honest floor is the least work that draws them: all of them
 /// as one static mesh, one draw call. The other floor draws each tile with a call of its own.
 /// </summary>
-internal static class FloorLoop
+internal sealed class FloorLoop : IDisposable
 {
     /// <summary>The engine's world is left-handed, raylib's right-handed: mirror z on both sides of each matrix.</summary>
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    /// <summary>Every tile in one static mesh, drawn with one call.</summary>
-    public static FrameStats RunOneMesh(WorldView view, IReadOnlyList<DrawCommand> tiles, int frames)
+    private readonly GpuMesh[] _meshes;
+    private readonly Matrix4x4[] _matrices;
+    private readonly Material _material;
+    private readonly Camera3D _camera;
+    private readonly Color _background;
+
+    private FloorLoop(WorldView view, GpuMesh[] meshes, Matrix4x4[] matrices)
     {
-        var merged = UploadMerged(tiles);
-        return Run("floor", view, [merged], [Matrix4x4.Identity], frames);
+        _meshes = meshes;
+        _matrices = matrices;
+        _material = LoadMaterialDefault();
+        var eye = new Vector3(view.Position.X, view.Position.Y, -view.Position.Z);
+        _camera = new Camera3D
+        {
+            Position = eye,
+            Target = eye - Vector3.UnitZ,
+            Up = Vector3.UnitY,
+            FovY = 2 * view.OrthographicSize,
+            Projection = CameraProjection.Orthographic,
+        };
+        _background = new Color(view.Background.r, view.Background.g, view.Background.b, view.Background.a);
     }
 
+    /// <summary>Every tile in one static mesh, drawn with one call.</summary>
+    public static FloorLoop OneMesh(WorldView view, IReadOnlyList<DrawCommand> tiles) =>
+        new(view, [UploadMerged(tiles)], [Matrix4x4.Identity]);
+
     /// <summary>Each tile its own mesh and its own draw call.</summary>
-    public static FrameStats RunCallPerTile(WorldView view, IReadOnlyList<DrawCommand> tiles, int frames)
+    public static FloorLoop CallPerTile(WorldView view, IReadOnlyList<DrawCommand> tiles)
     {
         var meshes = new GpuMesh[tiles.Count];
         var matrices = new Matrix4x4[tiles.Count];
@@ -36,33 +56,21 @@ internal static class FloorLoop
             meshes[i] = Upload(tiles[i].Mesh!, tiles[i].Color);
             matrices[i] = Matrix4x4.Transpose(MirrorZ * tiles[i].Matrix * MirrorZ); // raylib takes column vectors
         }
-        return Run("floor/tile", view, meshes, matrices, frames);
+        return new FloorLoop(view, meshes, matrices);
     }
 
-    private static FrameStats Run(string name, WorldView view, GpuMesh[] meshes, Matrix4x4[] matrices, int frames)
+    /// <summary>Draws <paramref name="frames"/> frames, adding each to <paramref name="stats"/>.</summary>
+    public void Run(FrameStats stats, int frames)
     {
-        var material = LoadMaterialDefault();
-        var eye = new Vector3(view.Position.X, view.Position.Y, -view.Position.Z);
-        var camera = new Camera3D
-        {
-            Position = eye,
-            Target = eye - Vector3.UnitZ,
-            Up = Vector3.UnitY,
-            FovY = 2 * view.OrthographicSize,
-            Projection = CameraProjection.Orthographic,
-        };
-        var background = new Color(view.Background.r, view.Background.g, view.Background.b, view.Background.a);
-
-        var stats = new FrameStats(name, frames);
         stats.Begin();
-        for (var f = 0; f < frames && !WindowShouldClose(); f++)
+        for (var f = 0; f < frames && !stats.Full && !WindowShouldClose(); f++)
         {
             var start = Stopwatch.GetTimestamp();
             BeginDrawing();
-            ClearBackground(background);
-            BeginMode3D(camera);
+            ClearBackground(_background);
+            BeginMode3D(_camera);
             Rlgl.DisableBackfaceCulling();
-            for (var i = 0; i < meshes.Length; i++) DrawMesh(meshes[i], material, matrices[i]);
+            for (var i = 0; i < _meshes.Length; i++) DrawMesh(_meshes[i], _material, _matrices[i]);
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
             Rlgl.DrawRenderBatchActive();
@@ -71,10 +79,12 @@ internal static class FloorLoop
             stats.Add(work, Stopwatch.GetElapsedTime(start));
         }
         stats.End();
+    }
 
-        foreach (var mesh in meshes) UnloadMesh(mesh);
-        UnloadMaterial(material);
-        return stats;
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes) UnloadMesh(mesh);
+        UnloadMaterial(_material);
     }
 
     private static unsafe GpuMesh UploadMerged(IReadOnlyList<DrawCommand> tiles)

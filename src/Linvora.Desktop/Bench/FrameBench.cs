@@ -24,6 +24,7 @@ internal sealed class FrameBench
 
     private const int SettleFrames = 180; // the stage opens and its tiles fly in
     private const int SampledFrames = 600;
+    private const int Blocks = 8; // per phase, each followed by a block of each floor
     private const int GeneratedStages = 100;
     private const string TileMeshName = "GridCellTile";
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(1 / 60.0);
@@ -76,15 +77,23 @@ internal sealed class FrameBench
 
         var drag = new ScriptedDrag(ScriptedDrag.AlmostSolving(Solution(scene)));
         host.InputSource = drag;
+        // The floors draw the tiles as they rest; they run in blocks between the game's, so a
+        // machine that speeds up or slows down during the run moves both alike.
+        var list = renderer.LastList;
+        var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
+        using var floorLoop = FloorLoop.OneMesh(list.View, tiles);
+        using var floorPerTileLoop = FloorLoop.CallPerTile(list.View, tiles);
+        var floor = new FrameStats("floor", frames);
+        var floorPerTile = new FrameStats("floor/tile", frames);
         // As long as the drag, so both medians rest on as many frames.
-        var idle = bench.Measure("game idle", frames);
+        var idle = bench.Interleaved(new FrameStats("game idle", frames), frames, floorLoop, floor, floorPerTileLoop, floorPerTile);
         var restingMemory = Environment.WorkingSet;
         var restingParts = MemoryBreakdown.Measure(MemoryProbe.Held(renderer, audio, bench._memory));
         drag.Playing = true;
         // Shows the script really draws: the fill climbs close to 100 % every round.
         var peakFill = 0;
         using var fills = host.Messages.Receive<FillPercent>().Subscribe(f => peakFill = Math.Max(peakFill, f.Percent));
-        var dragged = bench.Measure("game drag", frames);
+        var dragged = bench.Interleaved(new FrameStats("game drag", frames), frames, floorLoop, floor, floorPerTileLoop, floorPerTile);
         // The next 11x11 stage is made while this one is dragged, as in the bundles mode.
         var making = GenerationFrames.Run(scene.Zen.Endless(11), bench.Frame, GeneratedStages);
         // Which types the drag allocates, in a pass of its own: the sampler allocates too.
@@ -92,15 +101,11 @@ internal sealed class FrameBench
         using (var sampler = new AllocationSampler())
         {
             sampler.Start();
-            bench.Measure("sampled", Math.Min(frames, SampledFrames));
+            var sampled = Math.Min(frames, SampledFrames);
+            bench.Measure(new FrameStats("sampled", sampled), sampled);
             sampler.Stop();
             top = sampler.Top(6);
         }
-
-        var list = renderer.LastList;
-        var tiles = list.World.Where(c => c.Kind == DrawKind.Mesh && c.Mesh?.name == TileMeshName).ToList();
-        var floor = FloorLoop.RunOneMesh(list.View, tiles, frames);
-        var floorPerTile = FloorLoop.RunCallPerTile(list.View, tiles, frames);
 
         Console.WriteLine($"bench: level {level.Level} stage {level.LevelIndex + 1} ({level.GridRows}x{level.GridCols}, {tiles.Count} tiles) at {window.PixelWidth}x{window.PixelHeight} px; " +
             $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames, peak fill {peakFill} %");
@@ -133,11 +138,26 @@ internal sealed class FrameBench
         return 0;
     }
 
-    private FrameStats Measure(string name, int frames)
+    /// <summary>
+    /// The game's frames in blocks, each followed by a block of each floor: half the floors'
+    /// frames run beside the idle phase, half beside the drag.
+    /// </summary>
+    private FrameStats Interleaved(FrameStats game, int frames, FloorLoop oneMesh, FrameStats oneMeshStats, FloorLoop perTile, FrameStats perTileStats)
     {
-        var stats = new FrameStats(name, frames);
+        var block = Math.Max(1, frames / Blocks);
+        for (var done = 0; done < frames && !_window.CloseRequested; done += block)
+        {
+            Measure(game, Math.Min(block, frames - done));
+            oneMesh.Run(oneMeshStats, (block + 1) / 2);
+            perTile.Run(perTileStats, (block + 1) / 2);
+        }
+        return game;
+    }
+
+    private FrameStats Measure(FrameStats stats, int frames)
+    {
         stats.Begin();
-        for (var f = 0; f < frames && !_window.CloseRequested; f++)
+        for (var f = 0; f < frames && !stats.Full && !_window.CloseRequested; f++)
         {
             var start = Stopwatch.GetTimestamp();
             var work = Frame();

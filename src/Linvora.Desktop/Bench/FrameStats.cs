@@ -12,14 +12,15 @@ internal sealed class FrameStats(string name, int capacity)
     private readonly double[] _wholeMilliseconds = new double[capacity];
     private int _count;
     private long _allocatedAtStart;
-    private long _allocatedAtEnd;
+    private long _allocated;
     private int _gen0AtStart;
-    private int _gen0AtEnd;
+    private int _gen0;
 
     public string Name { get; } = name;
     public int Count => _count;
     public bool Full => _count == _milliseconds.Length;
 
+    /// <summary>Starts counting allocations; a phase measured in several blocks calls Begin and End around each.</summary>
     public void Begin()
     {
         _gen0AtStart = GC.CollectionCount(0);
@@ -36,15 +37,15 @@ internal sealed class FrameStats(string name, int capacity)
 
     public void End()
     {
-        _allocatedAtEnd = GC.GetTotalAllocatedBytes(precise: true);
-        _gen0AtEnd = GC.CollectionCount(0);
+        _allocated += GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart;
+        _gen0 += GC.CollectionCount(0) - _gen0AtStart;
     }
 
     public double Median => Percentile(_milliseconds, 0.5);
     public double P99 => Percentile(_milliseconds, 0.99);
     public double WholeMedian => Percentile(_wholeMilliseconds, 0.5);
-    public double BytesPerFrame => _count == 0 ? 0 : (double)(_allocatedAtEnd - _allocatedAtStart) / _count;
-    public int Gen0Collections => _gen0AtEnd - _gen0AtStart;
+    public double BytesPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
+    public int Gen0Collections => _gen0;
 
     private double Percentile(double[] values, double p)
     {
