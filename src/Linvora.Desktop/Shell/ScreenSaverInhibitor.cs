@@ -1,4 +1,5 @@
 using Linvora.Engine;
+using Linvora.Sdk.Bus;
 using Tmds.DBus.Protocol;
 
 namespace Linvora.Desktop.Shell;
@@ -82,22 +83,7 @@ internal sealed class ScreenSaverInhibitor : IDisposable
         }
     }
 
-    private async Task<DBusConnection> ConnectedAsync()
-    {
-        if (_bus != null) return _bus;
-        if (string.IsNullOrEmpty(_address)) throw new DBusConnectionException("no session bus (DBUS_SESSION_BUS_ADDRESS is not set)");
-        var bus = new DBusConnection(_address);
-        try
-        {
-            await bus.ConnectAsync().ConfigureAwait(false);
-        }
-        catch
-        {
-            bus.Dispose();
-            throw;
-        }
-        return _bus = bus;
-    }
+    private async Task<DBusConnection> ConnectedAsync() => _bus ??= await BusConnection.OpenAsync(_address).ConfigureAwait(false);
 
     private async Task<uint> InhibitAsync()
     {

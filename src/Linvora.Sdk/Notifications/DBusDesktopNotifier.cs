@@ -1,3 +1,4 @@
+using Linvora.Sdk.Bus;
 using Tmds.DBus.Protocol;
 
 namespace Linvora.Sdk.Notifications;
@@ -17,21 +18,7 @@ public sealed class DBusDesktopNotifier(string? address) : IDesktopNotifier
     /// <summary>The notifier of the user's session bus (DBUS_SESSION_BUS_ADDRESS).</summary>
     public static DBusDesktopNotifier ForSession() => new(DBusAddress.Session);
 
-    public async Task ConnectAsync()
-    {
-        if (string.IsNullOrEmpty(address)) throw new DBusConnectionException("no session bus address (DBUS_SESSION_BUS_ADDRESS is not set)");
-        var bus = new DBusConnection(address);
-        try
-        {
-            await bus.ConnectAsync().ConfigureAwait(false);
-        }
-        catch
-        {
-            bus.Dispose();
-            throw;
-        }
-        connection = bus;
-    }
+    public async Task ConnectAsync() => connection = await BusConnection.OpenAsync(address).ConfigureAwait(false);
 
     public Task<uint> NotifyAsync(string appName, string title, string body)
     {

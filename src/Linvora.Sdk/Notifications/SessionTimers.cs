@@ -1,4 +1,5 @@
 using System.Globalization;
+using Linvora.Sdk.Bus;
 using Tmds.DBus.Protocol;
 
 namespace Linvora.Sdk.Notifications;
@@ -56,23 +57,7 @@ public sealed class SessionTimers(string? address) : IDisposable
     }
 
     // One connection for all calls; a failed one stays failed, so later calls fail at once.
-    private Task<DBusConnection> ConnectedAsync() => connecting ??= ConnectAsync();
-
-    private async Task<DBusConnection> ConnectAsync()
-    {
-        if (string.IsNullOrEmpty(address)) throw new DBusConnectionException("no session bus (DBUS_SESSION_BUS_ADDRESS is not set)");
-        var bus = new DBusConnection(address);
-        try
-        {
-            await bus.ConnectAsync().ConfigureAwait(false);
-        }
-        catch
-        {
-            bus.Dispose();
-            throw;
-        }
-        return bus;
-    }
+    private Task<DBusConnection> ConnectedAsync() => connecting ??= BusConnection.OpenAsync(address);
 
     private MessageBuffer StartCall(DBusConnection bus, string name, DateTimeOffset at, string description, IReadOnlyList<string> command)
     {
