@@ -32,7 +32,9 @@ public static class Program
             // The settings readers are compiled while the command line is read and the window opens:
             // the scene build's first step waits for the ad settings' reader.
             // The benchmark's bare window is the floor: it reads no settings, so it compiles no readers.
-            if (!args.Contains(Bench.StartupBench.BareOption) && !args.Contains(Bench.IdleBench.BareOption))
+            // A native build has nothing to compile, and would only read every file twice.
+            if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled
+                && !args.Contains(Bench.StartupBench.BareOption) && !args.Contains(Bench.IdleBench.BareOption))
                 _ = Task.Run(() => SettingsJsonWarmUp.Run(new ResourceStore().LoadText));
         }
         var parsed = DesktopOptions.Parse(args);
