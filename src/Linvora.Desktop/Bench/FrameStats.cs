@@ -4,7 +4,8 @@ namespace Linvora.Desktop.Bench;
 
 /// <summary>
 /// One phase of a benchmark: the work time of each frame (without the swap and any frame-rate
-/// wait), the bytes the whole process allocated (every thread) and the gen-0 collections while it ran.
+/// wait), the bytes the whole process allocated (every thread), the gen-0 collections and the
+/// page faults (the whole process) while it ran.
 /// </summary>
 internal sealed class FrameStats(string name, int capacity)
 {
@@ -15,6 +16,8 @@ internal sealed class FrameStats(string name, int capacity)
     private long _allocated;
     private int _gen0AtStart;
     private int _gen0;
+    private long _faultsAtStart;
+    private long _faults;
 
     public string Name { get; } = name;
     public int Count => _count;
@@ -25,6 +28,7 @@ internal sealed class FrameStats(string name, int capacity)
     {
         _gen0AtStart = GC.CollectionCount(0);
         _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
+        _faultsAtStart = PageFaults.SoFar();
     }
 
     /// <summary>A frame's work, and the whole frame with the swap (where the GPU, or here the software rasteriser, catches up).</summary>
@@ -39,6 +43,7 @@ internal sealed class FrameStats(string name, int capacity)
     {
         _allocated += GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart;
         _gen0 += GC.CollectionCount(0) - _gen0AtStart;
+        _faults += PageFaults.SoFar() - _faultsAtStart;
     }
 
     public double Median => Percentile(_milliseconds, 0.5);
@@ -46,6 +51,7 @@ internal sealed class FrameStats(string name, int capacity)
     public double WholeMedian => Percentile(_wholeMilliseconds, 0.5);
     public double BytesPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
     public int Gen0Collections => _gen0;
+    public double FaultsPerFrame => _count == 0 ? 0 : (double)_faults / _count;
 
     private double Percentile(double[] values, double p)
     {
@@ -56,5 +62,5 @@ internal sealed class FrameStats(string name, int capacity)
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-11} {_count,5} frames: median {Median,6:F3} ms, p99 {P99,6:F3} ms, {BytesPerFrame,7:F1} B/frame, gen-0 collections {Gen0Collections}; with the swap: median {WholeMedian,6:F3} ms");
+        $"{Name,-11} {_count,5} frames: median {Median,6:F3} ms, p99 {P99,6:F3} ms, {BytesPerFrame,7:F1} B/frame, gen-0 collections {Gen0Collections}, {FaultsPerFrame,5:F1} page faults/frame; with the swap: median {WholeMedian,6:F3} ms");
 }

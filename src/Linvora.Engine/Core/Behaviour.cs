@@ -15,8 +15,10 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool IsOn;          // OnEnable has run and OnDisable has not since
     internal bool QueuedForStart;
-    internal LinkedListNode<Behaviour>? UpdateEntry; // its place in the scene's update order
-    internal FrameCallbacks Calls;                   // Callbacks, read once when the scene takes it in
+    // Its places in the scene's orders of the callbacks it takes (Callbacks, read once when the scene takes it in).
+    internal LinkedListNode<Behaviour>? UpdateEntry;
+    internal LinkedListNode<Behaviour>? LateUpdateEntry;
+    internal LinkedListNode<Behaviour>? PauseEntry;
 
     public bool enabled
     {

@@ -10,14 +10,13 @@ public sealed class Scene
     // Linked in creation order; each component holds its own node, so removing one costs the same
     // however many the scene holds (a large board destroys thousands at once).
     private readonly LinkedList<Component> _components = new();
-    private readonly LinkedList<Behaviour> _behaviours = new();
+    // Only the behaviours that take a callback are walked for it: most take none.
+    private readonly CallbackOrder _updates = new();
+    private readonly CallbackOrder _lateUpdates = new();
+    private readonly CallbackOrder _pauses = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<(GameObject Obj, bool Subtree)> _deferred = new();
-    private Behaviour[] _iteration = new Behaviour[64];
-    private int _iterationCount;
-    private int _behavioursVersion;
-    private int _iterationVersion = -1;
     private int _deferDepth;
 
     internal Scene(GameHost host) => Host = host;
@@ -45,9 +44,10 @@ public sealed class Scene
         component.SceneEntry = _components.AddLast(component);
         if (component is Behaviour b)
         {
-            b.Calls = b.Callbacks;
-            b.UpdateEntry = _behaviours.AddLast(b);
-            _behavioursVersion++;
+            var calls = b.Callbacks;
+            if ((calls & FrameCallbacks.Update) != 0) b.UpdateEntry = _updates.Add(b);
+            if ((calls & FrameCallbacks.LateUpdate) != 0) b.LateUpdateEntry = _lateUpdates.Add(b);
+            if ((calls & FrameCallbacks.ApplicationPause) != 0) b.PauseEntry = _pauses.Add(b);
         }
         try
         {
@@ -190,11 +190,9 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
-        var items = Snapshot();
-        for (var i = 0; i < _iterationCount; i++)
+        foreach (var b in _updates.Snapshot())
         {
-            var b = items[i];
-            if ((b.Calls & FrameCallbacks.Update) == 0 || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            if (!b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.Update(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -203,11 +201,9 @@ public sealed class Scene
 
     internal void RunLateUpdates()
     {
-        var items = Snapshot();
-        for (var i = 0; i < _iterationCount; i++)
+        foreach (var b in _lateUpdates.Snapshot())
         {
-            var b = items[i];
-            if ((b.Calls & FrameCallbacks.LateUpdate) == 0 || !b.IsOn || !b.Started || b.IsDestroyed) continue;
+            if (!b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -216,27 +212,13 @@ public sealed class Scene
 
     internal void RunApplicationPause(bool paused)
     {
-        var items = Snapshot();
-        for (var i = 0; i < _iterationCount; i++)
+        foreach (var b in _pauses.Snapshot())
         {
-            var b = items[i];
-            if ((b.Calls & FrameCallbacks.ApplicationPause) == 0 || !b.IsOn || b.IsDestroyed) continue;
+            if (!b.IsOn || b.IsDestroyed) continue;
             try { b.OnApplicationPause(paused); }
             catch (Exception e) { Debug.LogException(e); }
         }
         FlushDestroyed();
-    }
-
-    private Behaviour[] Snapshot()
-    {
-        if (_iterationVersion == _behavioursVersion) return _iteration;
-        if (_iteration.Length < _behaviours.Count)
-            _iteration = new Behaviour[Math.Max(_behaviours.Count, _iteration.Length * 2)];
-        _behaviours.CopyTo(_iteration, 0);
-        for (var i = _behaviours.Count; i < _iterationCount; i++) _iteration[i] = null!;
-        _iterationCount = _behaviours.Count;
-        _iterationVersion = _behavioursVersion;
-        return _iteration;
     }
 
     // ---- destruction ----------------------------------------------------
@@ -302,9 +284,10 @@ public sealed class Scene
             if (b.IsOn) TurnOff(b);
             c.IsDestroyed = true;
             if (b.Awoken) Call(b, static x => x.OnDestroy());
-            if (b.UpdateEntry != null) _behaviours.Remove(b.UpdateEntry);
-            b.UpdateEntry = null;
-            _behavioursVersion++;
+            if (b.UpdateEntry != null) _updates.Remove(b.UpdateEntry);
+            if (b.LateUpdateEntry != null) _lateUpdates.Remove(b.LateUpdateEntry);
+            if (b.PauseEntry != null) _pauses.Remove(b.PauseEntry);
+            b.UpdateEntry = b.LateUpdateEntry = b.PauseEntry = null;
         }
         else c.IsDestroyed = true;
         c.DisposeSubscriptions();

@@ -25,6 +25,13 @@ public class LifecycleTests
         protected internal override void OnApplicationPause(bool paused) => Add($"Pause({paused})");
     }
 
+    private sealed class LateProbe : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override FrameCallbacks Callbacks => FrameCallbacks.LateUpdate;
+        protected internal override void LateUpdate() => Log.Add("late.LateUpdate");
+    }
+
     private static Probe AddProbe(GameObject go, List<string> log, string tag)
     {
         using (go.scene.DeferActivation())
@@ -150,6 +157,39 @@ public class LifecycleTests
 
         Assert.Equal(["p0", "p2", "p4", "late"], log.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[..l.IndexOf('.')]));
         Assert.Equal(["p0", "p2", "p4", "late"], t.Scene.FindAll<Probe>().Select(p => p.Tag));
+    }
+
+    [Fact]
+    public void Each_frame_callback_goes_in_creation_order_to_just_the_behaviours_that_take_it()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var go = new GameObject("o");
+        AddProbe(go, log, "a");
+        var late = go.AddComponent<LateProbe>();
+        late.Log = log;
+        var b = AddProbe(go, log, "b");
+        t.Frame();
+        log.Clear();
+
+        // One made during an Update starts in the next frame, after the others made before it.
+        b.OnUpdate = () =>
+        {
+            b.OnUpdate = null;
+            AddProbe(go, log, "c");
+        };
+        t.Frame();
+        t.Host.SetApplicationPaused(true);
+        t.Frame();
+        Assert.Equal([
+            "a.Update", "b.Update", "c.Awake", "c.OnEnable", "a.LateUpdate", "late.LateUpdate", "b.LateUpdate",
+            "a.Pause(True)", "b.Pause(True)", "c.Pause(True)", "c.Start", "a.Update", "b.Update", "c.Update",
+            "a.LateUpdate", "late.LateUpdate", "b.LateUpdate", "c.LateUpdate"], log);
+
+        log.Clear();
+        GameObject.Destroy(late);
+        t.Frame();
+        Assert.Equal(["a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], log);
     }
 
     [Fact]
