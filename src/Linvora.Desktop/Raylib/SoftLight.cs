@@ -7,6 +7,7 @@ namespace Linvora.Desktop.Raylib;
 /// The world's lighting, baked into vertex colours: a light from the upper left in front of the
 /// board, and a gentle top-to-bottom fall-off across each mesh. A face turned to the camera keeps its
 /// colour in the middle, so the palette reads true; a flipping tile darkens as it turns edge-on.
+/// The light of a vertex is a factor on its colour, so a colour change can reuse it.
 /// </summary>
 internal readonly struct SoftLight
 {
@@ -27,21 +28,27 @@ internal readonly struct SoftLight
         _halfHeight = MathF.Max(1e-6f, 0.5f * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length());
     }
 
-    public Color32 Apply(Color32 color, Vector3 position, Vector3? normal)
+    /// <summary>The light at a vertex without a normal: the fall-off alone.</summary>
+    public float Factor(Vector3 position) => FallOff(1f, position);
+
+    /// <summary>The light at a vertex whose normal, turned into the world (not yet normalised), is <paramref name="worldNormal"/>.</summary>
+    public float Factor(Vector3 position, Vector3 worldNormal)
     {
-        var light = 1f;
-        if (normal is { } n && n != Vector3.Zero)
-        {
-            var world = Vector3.Normalize(Vector3.TransformNormal(n, _matrix));
-            // Faces are two-sided (the flip shows the back): light the side the camera sees.
-            if (world.Z > 0f) world = -world;
-            var diffuse = MathF.Max(0f, Vector3.Dot(world, ToLight)) / FacingCamera;
-            light = Ambient + (1f - Ambient) * MathF.Min(diffuse, 1.15f);
-        }
-        var height = Vector3.TransformNormal(position, _matrix).Y / _halfHeight;
-        light *= 1f + Gradient * Math.Clamp(height, -1f, 1f);
-        return new Color32(Scale(color.r, light), Scale(color.g, light), Scale(color.b, light), color.a);
+        var world = Vector3.Normalize(worldNormal);
+        // Faces are two-sided (the flip shows the back): light the side the camera sees.
+        if (world.Z > 0f) world = -world;
+        var diffuse = MathF.Max(0f, Vector3.Dot(world, ToLight)) / FacingCamera;
+        return FallOff(Ambient + (1f - Ambient) * MathF.Min(diffuse, 1.15f), position);
     }
+
+    private float FallOff(float light, Vector3 position)
+    {
+        var height = Vector3.TransformNormal(position, _matrix).Y / _halfHeight;
+        return light * (1f + Gradient * Math.Clamp(height, -1f, 1f));
+    }
+
+    public static Color32 Apply(Color32 color, float light) =>
+        new(Scale(color.r, light), Scale(color.g, light), Scale(color.b, light), color.a);
 
     private static byte Scale(byte channel, float factor) => (byte)Math.Clamp((int)(channel * factor + 0.5f), 0, 255);
 }

@@ -18,8 +18,14 @@ public sealed partial class GameGrid
         public bool isCut;
 
         public LineCell(int row, int col, int lineIndex)
+            : this(new CellPos(row, col), lineIndex)
         {
-            cellPos = new CellPos(row, col);
+        }
+
+        /// <summary>An entry at a position object shared with others (positions compare by value).</summary>
+        public LineCell(CellPos cellPos, int lineIndex)
+        {
+            this.cellPos = cellPos;
             this.lineIndex = lineIndex;
         }
 

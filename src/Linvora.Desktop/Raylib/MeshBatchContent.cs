@@ -1,0 +1,300 @@
+using System.Numerics;
+using Linvora.Engine;
+using EngineMesh = Linvora.Engine.Mesh;
+
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>
+/// What one batch of world meshes holds, on the CPU side: every source mesh's vertices transformed
+/// into the world and lit, and the indices of the triangles that can be seen, with the ranges
+/// that changed since the last fill (what must be uploaded again).
+/// Each source mesh keeps its slot from frame to frame, and each kind of change rewrites only what
+/// depends on it: a colour change only that slot's colours (the light of each vertex is kept), a
+/// move or turn its positions, visible triangles and light. Nothing changed, nothing is written.
+/// Positions are stored mirrored in z: the engine's world is left-handed, raylib's right-handed.
+/// Triangles that cannot be seen are left out of the index list: those that face away from the
+/// camera (all three vertex normals pointing away, as a resting tile's back) and those seen
+/// edge-on (no area on screen, as a resting tile's rim). Each slot keeps its own list of visible
+/// triangles; the batch's list is those lists one after another, rewritten from the first slot
+/// whose list changed up to where the lists fall back into place.
+/// </summary>
+internal sealed class MeshBatchContent
+{
+    public const int MaxVertices = ushort.MaxValue + 1;
+    private const int InitialVertices = 4096;
+
+    private struct Slot
+    {
+        public EngineMesh Source;
+        public int GeometryVersion;
+        public int ColorVersion;
+        public Color32 Tint;
+        public Matrix4x4 Matrix;
+        public int FirstVertex;
+        public int VertexCount;
+        public int FirstIndex;
+        public int IndexCount;
+        /// <summary>Where this slot's visible triangles start in the drawn list, and how many indices they take.</summary>
+        public int DrawnFirst;
+        public int DrawnCount;
+    }
+
+    private readonly List<Slot> _slots = new();
+    // Each slot's visible triangles at its FirstIndex onwards; the drawn list is these runs packed.
+    private ushort[] _runs = [];
+    // The light of each vertex, kept so a colour change need not light the mesh again.
+    private float[] _light = [];
+    // The world normals of the slot being written.
+    private Vector3[] _normals = new Vector3[256];
+    private int _firstChangedRun;
+    private int _lastChangedRun;
+
+    /// <summary>Transformed positions, lit colours and the drawn indices; as long as the capacities.</summary>
+    public Vector3[] Positions { get; private set; } = [];
+    public Color32[] Colors { get; private set; } = [];
+    public ushort[] Indices { get; private set; } = [];
+
+    /// <summary>How many indices of <see cref="Indices"/> are drawn.</summary>
+    public int DrawnIndexCount { get; private set; }
+
+    /// <summary>The buffers were made anew by the last fill (they grew): everything must be uploaded.</summary>
+    public bool Reallocated { get; private set; }
+
+    /// <summary>What the last fill wrote, in elements of each buffer.</summary>
+    public DirtyRanges ChangedPositions { get; } = new();
+    public DirtyRanges ChangedColors { get; } = new();
+    public DirtyRanges ChangedIndices { get; } = new();
+
+    /// <summary>A mesh too large for any batch that the last fill skipped, if any.</summary>
+    public EngineMesh? Oversized { get; private set; }
+
+    /// <summary>
+    /// Takes mesh commands from <paramref name="start"/> on, as many as fit, and returns the index
+    /// of the first command not taken.
+    /// </summary>
+    public int Fill(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        ChangedPositions.Clear();
+        ChangedColors.Clear();
+        ChangedIndices.Clear();
+        var (end, vertices, indices) = Measure(commands, start);
+        var relayout = Reallocated = EnsureCapacity(vertices, indices);
+        _firstChangedRun = int.MaxValue;
+        _lastChangedRun = -1;
+
+        var slot = 0;
+        var firstVertex = 0;
+        var firstIndex = 0;
+        for (var i = start; i < end; i++)
+        {
+            ref readonly var command = ref commands[i];
+            var mesh = command.Mesh;
+            if (command.Kind != DrawKind.Mesh || mesh == null || mesh.vertexCount > MaxVertices) continue;
+            var nv = mesh.vertexCount;
+            var ni = mesh.triangles.Length - mesh.triangles.Length % 3;
+
+            if (!relayout && (slot >= _slots.Count || !FitsSlot(_slots[slot], mesh, nv, ni))) relayout = true;
+            if (relayout)
+            {
+                var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
+                Move(ref fresh, command.Matrix, slot, relight: true);
+                WriteColors(ref fresh, command.Color);
+                if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
+            }
+            else
+            {
+                var s = _slots[slot];
+                var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
+                if (geometryChanged || !s.Matrix.Equals(command.Matrix))
+                {
+                    // The light turns with the mesh and grows with it; a move alone leaves it as it was.
+                    var relight = geometryChanged || !SameTurnAndSize(s.Matrix, command.Matrix);
+                    Move(ref s, command.Matrix, slot, relight);
+                    if (relight || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
+                    _slots[slot] = s;
+                }
+                else if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color)
+                {
+                    WriteColors(ref s, command.Color);
+                    _slots[slot] = s;
+                }
+            }
+
+            slot++;
+            firstVertex += nv;
+            firstIndex += ni;
+        }
+
+        if (slot < _slots.Count)
+        {
+            _slots.RemoveRange(slot, _slots.Count - slot);
+            MarkRunChanged(slot);
+        }
+        if (_lastChangedRun >= 0) PackRuns();
+        return end;
+    }
+
+    private static bool FitsSlot(in Slot s, EngineMesh mesh, int nv, int ni) =>
+        ReferenceEquals(s.Source, mesh) && s.VertexCount == nv && s.IndexCount == ni;
+
+    private static bool SameTurnAndSize(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
+        && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23 && a.M24 == b.M24
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33 && a.M34 == b.M34;
+
+    private (int End, int Vertices, int Indices) Measure(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        Oversized = null;
+        var vertices = 0;
+        var indices = 0;
+        var i = start;
+        for (; i < commands.Length; i++)
+        {
+            var mesh = commands[i].Mesh;
+            if (commands[i].Kind != DrawKind.Mesh || mesh == null) continue;
+            if (mesh.vertexCount > MaxVertices) { Oversized = mesh; continue; }
+            if (vertices + mesh.vertexCount > MaxVertices) break;
+            vertices += mesh.vertexCount;
+            indices += mesh.triangles.Length - mesh.triangles.Length % 3;
+        }
+        return (i, vertices, indices);
+    }
+
+    /// <summary>Writes a slot's positions and visible triangles, and with <paramref name="relight"/> the light of each vertex.</summary>
+    private void Move(ref Slot s, in Matrix4x4 matrix, int slot, bool relight)
+    {
+        var source = s.Source.vertices;
+        var normals = s.Source.normals;
+        var target = Positions.AsSpan(s.FirstVertex, s.VertexCount);
+        for (var v = 0; v < target.Length; v++)
+        {
+            var p = Vector3.Transform(source[v], matrix);
+            target[v] = new Vector3(p.X, p.Y, -p.Z);
+        }
+        if (_normals.Length < s.VertexCount) _normals = new Vector3[Math.Max(s.VertexCount, _normals.Length * 2)];
+        var world = _normals.AsSpan(0, Math.Min(normals.Length, s.VertexCount));
+        for (var v = 0; v < world.Length; v++) world[v] = Vector3.TransformNormal(normals[v], matrix);
+
+        if (relight)
+        {
+            var light = new SoftLight(matrix);
+            var factors = _light.AsSpan(s.FirstVertex, s.VertexCount);
+            for (var v = 0; v < factors.Length; v++)
+                factors[v] = v < world.Length && normals[v] != Vector3.Zero ? light.Factor(source[v], world[v]) : light.Factor(source[v]);
+        }
+
+        s.Matrix = matrix;
+        s.GeometryVersion = s.Source.GeometryVersion;
+        ChangedPositions.Add(s.FirstVertex, s.VertexCount);
+        WriteRun(ref s, world, slot);
+    }
+
+    /// <summary>The slot's visible triangles, in their own order, as batch vertex numbers.</summary>
+    private void WriteRun(ref Slot s, ReadOnlySpan<Vector3> worldNormals, int slot)
+    {
+        var triangles = s.Source.triangles;
+        var positions = Positions.AsSpan(s.FirstVertex, s.VertexCount);
+        var run = _runs.AsSpan(s.FirstIndex, s.IndexCount);
+        var last = s.VertexCount - 1;
+        var n = 0;
+        var changed = false;
+        for (var t = 0; t < s.IndexCount; t += 3)
+        {
+            int a = Math.Min((int)triangles[t], last), b = Math.Min((int)triangles[t + 1], last), c = Math.Min((int)triangles[t + 2], last);
+            if (!HasArea(positions[a], positions[b], positions[c]) || FacesAway(worldNormals, a, b, c)) continue;
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + a));
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + b));
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + c));
+        }
+        if (!changed && n == s.DrawnCount) return;
+        s.DrawnCount = n;
+        MarkRunChanged(slot);
+    }
+
+    private static bool Put(Span<ushort> run, int at, ushort value)
+    {
+        if (run[at] == value) return false;
+        run[at] = value;
+        return true;
+    }
+
+    private void MarkRunChanged(int slot)
+    {
+        _firstChangedRun = Math.Min(_firstChangedRun, slot);
+        _lastChangedRun = Math.Max(_lastChangedRun, slot);
+    }
+
+    /// <summary>An orthographic view along z: a triangle with no area in x and y covers no pixel.</summary>
+    private static bool HasArea(Vector3 a, Vector3 b, Vector3 c) =>
+        MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) > 1e-7f;
+
+    /// <summary>All three normals point away from the camera (which looks along +z): the far side of a slab.</summary>
+    private static bool FacesAway(ReadOnlySpan<Vector3> worldNormals, int a, int b, int c)
+    {
+        if (worldNormals.Length <= Math.Max(a, Math.Max(b, c))) return false;
+        const float away = 0.01f;
+        return worldNormals[a].Z > away && worldNormals[b].Z > away && worldNormals[c].Z > away;
+    }
+
+    /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
+    private void WriteColors(ref Slot s, Color32 tint)
+    {
+        var colors = s.Source.colors32;
+        var light = _light.AsSpan(s.FirstVertex, s.VertexCount);
+        var target = Colors.AsSpan(s.FirstVertex, s.VertexCount);
+        for (var v = 0; v < target.Length; v++)
+        {
+            // A mesh without colours shows the tint alone, as an untextured default material would.
+            var color = v < colors.Length ? (tint == Color32.White ? colors[v] : colors[v] * tint) : tint;
+            target[v] = SoftLight.Apply(color, light[v]);
+        }
+        s.ColorVersion = s.Source.ColorVersion;
+        s.Tint = tint;
+        ChangedColors.Add(s.FirstVertex, s.VertexCount);
+    }
+
+    /// <summary>
+    /// Packs the slots' runs into the drawn list from the first changed one, and stops where a run
+    /// after the last changed one already sits where it belongs: the rest is in place.
+    /// </summary>
+    private void PackRuns()
+    {
+        var first = Math.Min(_firstChangedRun, _slots.Count);
+        var at = first == 0 ? 0 : _slots[first - 1].DrawnFirst + _slots[first - 1].DrawnCount;
+        var from = at;
+        var i = first;
+        for (; i < _slots.Count; i++)
+        {
+            var s = _slots[i];
+            if (i > _lastChangedRun && s.DrawnFirst == at) break;
+            _runs.AsSpan(s.FirstIndex, s.DrawnCount).CopyTo(Indices.AsSpan(at));
+            s.DrawnFirst = at;
+            _slots[i] = s;
+            at += s.DrawnCount;
+        }
+        if (i == _slots.Count) DrawnIndexCount = at;
+        ChangedIndices.Add(from, at - from);
+    }
+
+    /// <summary>Grows the buffers when needed; returns true when every slot must be written again.</summary>
+    private bool EnsureCapacity(int vertices, int indices)
+    {
+        if (Positions.Length > 0 && vertices <= Positions.Length && indices <= Indices.Length) return false;
+        var vertexCapacity = Math.Max(Positions.Length, InitialVertices);
+        while (vertexCapacity < vertices) vertexCapacity *= 2;
+        vertexCapacity = Math.Min(vertexCapacity, MaxVertices);
+        var indexCapacity = Math.Max(Indices.Length, vertexCapacity * 3 / 2);
+        while (indexCapacity < indices) indexCapacity *= 2;
+        indexCapacity += (3 - indexCapacity % 3) % 3;
+
+        // Pinned: the GPU mesh reads them in place.
+        Positions = GC.AllocateArray<Vector3>(vertexCapacity, pinned: true);
+        Colors = GC.AllocateArray<Color32>(vertexCapacity, pinned: true);
+        Indices = GC.AllocateArray<ushort>(indexCapacity, pinned: true);
+        _light = new float[vertexCapacity];
+        _runs = new ushort[indexCapacity];
+        _slots.Clear();
+        DrawnIndexCount = 0;
+        return true;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Linvora.Desktop.Raylib;
+using Linvora.Engine;
+using Linvora.Game.BoardView;
+
+namespace Linvora.Tests.Desktop;
+
+/// <summary>
+/// The world batch rewrites only what changed and uploads only the ranges it rewrote; whatever the
+/// frames did, it must draw exactly what a batch filled afresh from the same commands draws.
+/// </summary>
+public class MeshBatchContentTests
+{
+    private sealed class Board
+    {
+        public readonly List<DrawCommand> Commands = new();
+
+        public Board(int tiles)
+        {
+            for (var i = 0; i < tiles; i++) Add(TileMesh.CreateTile(), Matrix4x4.CreateTranslation(i * 1.1f, 0f, 0f));
+            Add(TileMesh.CreateMarker(new Color32(40, 200, 120, 255)), Matrix4x4.CreateTranslation(0f, 0f, -0.2f));
+        }
+
+        public void Add(Mesh mesh, Matrix4x4 matrix, int at = -1)
+        {
+            var command = new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Matrix = matrix, Color = Color32.White };
+            if (at < 0) Commands.Add(command); else Commands.Insert(at, command);
+        }
+
+        public void Set(int index, Func<DrawCommand, DrawCommand> change) => Commands[index] = change(Commands[index]);
+    }
+
+    private static Matrix4x4 Turned(float degrees, Vector3 axis, float x) =>
+        Matrix4x4.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, 0f, 0f);
+
+    private static void Recolour(Mesh mesh, Color32 colour)
+    {
+        Array.Fill(mesh.colors32, colour);
+        mesh.MarkColorsChanged();
+    }
+
+    public static TheoryData<string> Changes =>
+    [
+        "a tile flips over, edge-on on the way",
+        "a tile moves without turning",
+        "tiles change colour",
+        "a tint changes",
+        "a tile flips and changes colour together, far from another",
+        "a mesh is added in the middle",
+        "meshes are removed from the middle and the end",
+        "a mesh's geometry is replaced",
+        "the board grows past the buffers",
+        "nothing changes",
+    ];
+
+    /// <summary>Frames of one kind of change, each applied after the one before.</summary>
+    private static IEnumerable<Action<Board>> Frames(string change) => change switch
+    {
+        "a tile flips over, edge-on on the way" =>
+            new[] { 0f, 30f, 89f, 90f, 91f, 150f, 180f }.Select(a => (Action<Board>)(b => b.Set(3, c => c with { Matrix = Turned(a, Vector3.UnitX, 3 * 1.1f) }))),
+        "a tile moves without turning" =>
+            [b => b.Set(2, c => c with { Matrix = Matrix4x4.CreateTranslation(2.2f, 0.5f, 0f) }), b => b.Set(2, c => c with { Matrix = Matrix4x4.CreateTranslation(2.2f, 1f, 0f) })],
+        "tiles change colour" =>
+            [b => Recolour(b.Commands[1].Mesh!, new Color32(10, 20, 30, 255)), b => { Recolour(b.Commands[1].Mesh!, new Color32(200, 20, 30, 255)); Recolour(b.Commands[6].Mesh!, Color32.Black); }],
+        "a tint changes" =>
+            [b => b.Set(4, c => c with { Color = new Color32(128, 255, 64, 200) }), b => b.Set(4, c => c with { Color = Color32.White })],
+        "a tile flips and changes colour together, far from another" =>
+            new[] { 45f, 120f, 180f }.Select(a => (Action<Board>)(b =>
+            {
+                b.Set(0, c => c with { Matrix = Turned(a, Vector3.UnitY, 0f) });
+                b.Set(7, c => c with { Matrix = Turned(-a, Vector3.UnitX, 7 * 1.1f) });
+                Recolour(b.Commands[7].Mesh!, new Color32((byte)a, 90, 200, 255));
+            })),
+        "a mesh is added in the middle" =>
+            [b => b.Add(TileMesh.CreateMarker(Color32.White), Matrix4x4.CreateTranslation(1.1f, 0f, -0.2f), at: 2), b => b.Set(5, c => c with { Matrix = Turned(60f, Vector3.UnitX, 5 * 1.1f) })],
+        "meshes are removed from the middle and the end" =>
+            [b => b.Commands.RemoveAt(3), b => b.Commands.RemoveRange(5, b.Commands.Count - 5), b => b.Set(1, c => c with { Matrix = Turned(90f, Vector3.UnitY, 1.1f) })],
+        "a mesh's geometry is replaced" =>
+            [b => { var m = b.Commands[2].Mesh!; m.vertices = m.vertices.Select(v => v * 0.5f).ToArray(); }],
+        "the board grows past the buffers" =>
+            [b => { for (var i = 0; i < 60; i++) b.Add(TileMesh.CreateTile(), Turned(i * 7f, Vector3.UnitX, i * 1.1f)); }, b => b.Set(60, c => c with { Matrix = Turned(180f, Vector3.UnitX, 60 * 1.1f) })],
+        _ => [_ => { }, _ => { }],
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_batch_that_rewrites_what_changed_draws_what_a_fresh_batch_draws(string change)
+    {
+        var board = new Board(tiles: 8);
+        var kept = new MeshBatchContent();
+        var uploaded = new Uploaded();
+        Fill(kept, board, uploaded);
+        var frame = 0;
+        foreach (var step in Frames(change))
+        {
+            step(board);
+            frame++;
+            Fill(kept, board, uploaded);
+            var fresh = new MeshBatchContent();
+            Fill(fresh, board, null);
+
+            Assert.True(fresh.DrawnIndexCount > 0);
+            Assert.True(fresh.DrawnIndexCount == kept.DrawnIndexCount, $"frame {frame}: {kept.DrawnIndexCount} indices drawn, a fresh batch draws {fresh.DrawnIndexCount}");
+            for (var i = 0; i < fresh.DrawnIndexCount; i++)
+            {
+                int a = fresh.Indices[i], b = uploaded.Indices[i];
+                Assert.True(a == b, $"frame {frame}: index {i} uploaded as {b}, a fresh batch has {a}");
+                Assert.True(fresh.Positions[a] == uploaded.Positions[b], $"frame {frame}: vertex {a} uploaded at {uploaded.Positions[b]}, a fresh batch has it at {fresh.Positions[a]}");
+                Assert.True(fresh.Colors[a] == uploaded.Colors[b], $"frame {frame}: vertex {a} uploaded in {uploaded.Colors[b]}, a fresh batch has {fresh.Colors[a]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_changes_nothing_writes_nothing_and_a_colour_change_writes_only_that_mesh()
+    {
+        var board = new Board(tiles: 8);
+        var batch = new MeshBatchContent();
+        Fill(batch, board, null);
+        Fill(batch, board, null);
+        Assert.Equal(0, batch.ChangedPositions.Count + batch.ChangedColors.Count + batch.ChangedIndices.Count);
+
+        Recolour(board.Commands[5].Mesh!, Color32.Black);
+        Fill(batch, board, null);
+        var vertices = board.Commands[5].Mesh!.vertexCount;
+        Assert.Equal(0, batch.ChangedPositions.Count + batch.ChangedIndices.Count);
+        Assert.Equal((5 * vertices, vertices), batch.ChangedColors[0]);
+        Assert.Equal(1, batch.ChangedColors.Count);
+    }
+
+    private static void Fill(MeshBatchContent batch, Board board, Uploaded? uploaded)
+    {
+        var commands = board.Commands.ToArray();
+        Assert.Equal(commands.Length, batch.Fill(commands, 0));
+        uploaded?.Take(batch);
+    }
+
+    /// <summary>What a GPU copy of the batch holds: everything after a reallocation, else only the changed ranges.</summary>
+    private sealed class Uploaded
+    {
+        public Vector3[] Positions = [];
+        public Color32[] Colors = [];
+        public ushort[] Indices = [];
+
+        public void Take(MeshBatchContent batch)
+        {
+            if (batch.Reallocated)
+            {
+                Positions = (Vector3[])batch.Positions.Clone();
+                Colors = (Color32[])batch.Colors.Clone();
+                Indices = (ushort[])batch.Indices.Clone();
+                return;
+            }
+            Copy(batch.ChangedPositions, batch.Positions, Positions);
+            Copy(batch.ChangedColors, batch.Colors, Colors);
+            Copy(batch.ChangedIndices, batch.Indices, Indices);
+        }
+
+        private static void Copy<T>(DirtyRanges ranges, T[] from, T[] to)
+        {
+            for (var i = 0; i < ranges.Count; i++)
+            {
+                var (start, count) = ranges[i];
+                from.AsSpan(start, count).CopyTo(to.AsSpan(start));
+            }
+        }
+    }
+}
