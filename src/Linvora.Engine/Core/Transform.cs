@@ -138,7 +138,8 @@ public class Transform : Component
     protected void Touch()
     {
         Version++;
-        UiChanged();
+        // The UI is placed by rect transforms alone: a world object moving changes none of it.
+        if (this is RectTransform) UiChanged();
         foreach (var c in _children) c.Touch();
     }
 }

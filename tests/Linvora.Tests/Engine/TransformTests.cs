@@ -10,7 +10,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Setting_what_a_transform_already_holds_changes_nothing_and_a_real_change_reaches_the_children()
+    public void Setting_what_a_transform_already_holds_changes_nothing_and_a_real_change_reaches_the_children_but_not_the_ui()
     {
         using var t = new TestHost();
         var parent = new GameObject("parent").transform;
@@ -27,7 +27,8 @@ public class TransformTests
         Assert.Equal((p, c, ui), (parent.Version, child.Version, t.Scene.UiVersion));
 
         parent.localScale = new Vector3(3, 2, 1);
-        Assert.True(parent.Version > p && child.Version > c && t.Scene.UiVersion > ui);
+        Assert.True(parent.Version > p && child.Version > c);
+        Assert.Equal(ui, t.Scene.UiVersion); // a world object is no part of the UI
     }
 
     [Fact]
