@@ -315,7 +315,8 @@ public sealed class LineRules
     /// <summary>A line as a stage starts it: its start cell (the path's first position) and the entry for its other end.</summary>
     public static PlacedLine StartLine(int lineIndex, List<CellPos> path)
     {
-        var line = new PlacedLine(lineIndex);
+        // Room for every cell of its solution path, ends included: a line drawn along it never grows its lists.
+        var line = new PlacedLine(lineIndex, path.Count + 1);
         line.lineSegments.Add(new LineCell(path[0].row, path[0].col, lineIndex) { isEnd = true });
         line.lineSegments.Add(new LineCell(path[^1].row, path[^1].col, lineIndex));
         return line;
