@@ -107,8 +107,9 @@ internal static class DesktopRunner
         windowState?.Restore(window);
         startup.Mark("window");
         if (options.LookBook == null && window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
-        using var fonts = new RaylibFontSet(fontPath);
-        using var renderer = new RaylibRenderBackend(window, fonts);
+        using var atlas = new UiAtlas();
+        using var fonts = new RaylibFontSet(fontPath, atlas);
+        using var renderer = new RaylibRenderBackend(window, fonts, atlas);
         using var host = building.Join();
         using var scope = host.Enter();
         host.Renderer = renderer;

@@ -23,6 +23,7 @@ internal sealed class FrameBench
     public const int DefaultStage = 1;
 
     private const int SettleFrames = 180; // the stage opens and its tiles fly in
+    private const int RestFrames = 1200; // at most, for the game to give start-up's memory back
     private const int SampledFrames = 600;
     private const int Blocks = 8; // per phase, each followed by a block of each floor
     private const int GeneratedStages = 100;
@@ -75,6 +76,11 @@ internal sealed class FrameBench
             for (var f = 0; f < SettleFrames; f++) bench.Frame();
         }
 
+        // Once still for a while, the game gives start-up's garbage back (one full collection, after
+        // which the runtime's finalizer thread does a little work of its own): a one-off, waited for
+        // here so that the idle phase measures the game at rest.
+        var rested = bench.UntilMemoryGivenBack(RestFrames);
+
         var drag = new ScriptedDrag(ScriptedDrag.AlmostSolving(Solution(scene)));
         host.InputSource = drag;
         // The floors draw the tiles as they rest; they run in blocks between the game's, so a
@@ -109,6 +115,9 @@ internal sealed class FrameBench
 
         Console.WriteLine($"bench: level {level.Level} stage {level.LevelIndex + 1} ({level.GridRows}x{level.GridCols}, {tiles.Count} tiles) at {window.PixelWidth}x{window.PixelHeight} px; " +
             $"work per frame = update + render submission, without the swap; one drag round = {drag.RoundLength} frames, peak fill {peakFill} %");
+        Console.WriteLine(rested is { } r
+            ? $"  memory given back at rest {r} frames after the stage settled; the idle phase begins after it"
+            : $"  memory not given back within {RestFrames} frames of rest; the idle phase may hold that collection");
         Console.WriteLine($"  {idle}");
         Console.WriteLine($"  {dragged}");
         Console.WriteLine($"  {floor}   (the tiles as one static mesh, one call)");
@@ -165,6 +174,18 @@ internal sealed class FrameBench
         }
         stats.End();
         return stats;
+    }
+
+    /// <summary>Frames until the game gives memory back at rest (their count), or null when it has not after <paramref name="limit"/>.</summary>
+    private int? UntilMemoryGivenBack(int limit)
+    {
+        var releases = _memory.Releases;
+        for (var f = 1; f <= limit && !_window.CloseRequested; f++)
+        {
+            Frame();
+            if (_memory.Releases > releases) return f;
+        }
+        return null;
     }
 
     private static long Mb(long bytes) => bytes / (1024 * 1024);

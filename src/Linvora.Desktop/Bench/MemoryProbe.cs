@@ -38,15 +38,15 @@ internal static class MemoryProbe
     public static IEnumerable<Part> Held(RaylibRenderBackend renderer, RaylibAudioBackend audio, MemoryAtRest memory)
     {
         var (uploaded, onCpu) = renderer.TextureBytes();
-        var (atlases, atlasBytes, glyphs) = renderer.Fonts.Bytes();
+        var (atlasBytes, pages) = renderer.AtlasBytes();
         var (clips, samples, sounds, wavs) = audio.ClipBytes();
         return
         [
             new("held: textures uploaded (RGBA8)", uploaded),
             new("held: the engine's copies of their pixels", onCpu),
-            new("held: font atlas textures", atlasBytes),
-            new("held: font glyph pictures kept by raylib", glyphs),
-            new("held: font atlases loaded (a count)", atlases),
+            new("held: UI atlas pages (glyphs, icons)", atlasBytes),
+            new("held: UI atlas pages (a count)", pages),
+            new("held: font sizes loaded (a count)", renderer.Fonts.SizesLoaded),
             new("held: sound clips played so far (a count)", clips),
             new("held: their samples as made (floats)", samples),
             new("held: their sounds in the device's format", sounds),

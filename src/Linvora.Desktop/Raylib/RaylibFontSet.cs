@@ -18,7 +18,11 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     private static readonly int[] Ladder = BuildLadder();
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Texels of blank space raylib leaves around each glyph it rasterises.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly Task<string?> _fontPath;
+    private readonly UiAtlas _atlas;
     private readonly FontAtlas?[] _atlases = new FontAtlas?[Ladder.Length];
     private byte[]? _fontFile;
     private string _fileType = ".ttf";
@@ -26,7 +30,12 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     private FontAtlas? _builtIn;
 
     /// <param name="fontPath">The font file to use, found in the background while the window opens; null for raylib's own font.</param>
-    public RaylibFontSet(Task<string?> fontPath) => _fontPath = fontPath;
+    /// <param name="atlas">Where the glyphs go.</param>
+    public RaylibFontSet(Task<string?> fontPath, UiAtlas atlas)
+    {
+        _fontPath = fontPath;
+        _atlas = atlas;
+    }
 
     /// <summary>The file the glyphs come from, or null when raylib's built-in font is used.</summary>
     public string? FontFile { get; private set; }
@@ -39,7 +48,7 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     private FontAtlas AtlasFor(float fontSize)
     {
         Resolve();
-        if (_fontFile == null) return _builtIn ??= new FontAtlas(GetFontDefault(), owned: false, spacingPerPixel: 0.1f);
+        if (_fontFile == null) return BuiltIn();
         var step = Step(fontSize);
         return _atlases[step] ??= Load(Ladder[step]) ?? FallBack();
     }
@@ -74,37 +83,67 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
         }
     }
 
-    private FontAtlas? Load(int pixelSize)
+    /// <summary>
+    /// Rasterises the glyphs at one size as raylib's own font loading does (its glyph data, then
+    /// its atlas picture, padding and all), but copies them into the UI atlas instead of giving
+    /// the size a texture of its own.
+    /// </summary>
+    private unsafe FontAtlas? Load(int pixelSize)
     {
-        var font = LoadFontFromMemory(_fileType, _fontFile!, pixelSize, Codepoints, Codepoints.Length);
-        if (!IsFontValid(font) || font.GlyphCount == 0)
+        GlyphInfo* glyphs = null;
+        if (_fileType is ".ttf" or ".otf")
+        {
+            fixed (byte* file = _fontFile)
+            fixed (int* codepoints = Codepoints)
+            {
+                glyphs = LoadFontData(file, _fontFile!.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+            }
+        }
+        if (glyphs == null)
         {
             Debug.LogWarning($"[Font] {FontFile} did not load; using raylib's built-in font.");
             return null;
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontAtlas(font, owned: true, spacingPerPixel: 0f);
+        Rectangle* recs = null;
+        var picture = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+        try
+        {
+            return new FontAtlas(_atlas, picture, glyphs, recs, Codepoints.Length, pixelSize, GlyphPadding, spacingPerPixel: 0f);
+        }
+        finally
+        {
+            UnloadImage(picture);
+            MemFree(recs);
+            UnloadFontData(glyphs, Codepoints.Length);
+        }
+    }
+
+    /// <summary>raylib's own font, its glyphs read back from its texture into the UI atlas.</summary>
+    private unsafe FontAtlas BuiltIn()
+    {
+        if (_builtIn != null) return _builtIn;
+        var font = GetFontDefault();
+        var picture = LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (picture.Format != PixelFormat.UncompressedGrayAlpha) ImageFormat(&picture, PixelFormat.UncompressedR8G8B8A8);
+            return _builtIn = new FontAtlas(_atlas, picture, font.Glyphs, font.Recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, spacingPerPixel: 0.1f);
+        }
+        finally
+        {
+            UnloadImage(picture);
+        }
     }
 
     private FontAtlas FallBack()
     {
         _fontFile = null;
         FontFile = null;
-        return _builtIn ??= new FontAtlas(GetFontDefault(), owned: false, spacingPerPixel: 0.1f);
+        return BuiltIn();
     }
 
-    /// <summary>How many atlases are loaded, their textures' bytes and the glyph pictures kept beside them, for the memory report.</summary>
-    public (int Atlases, long Textures, long GlyphImages) Bytes()
-    {
-        var (count, textures, images) = (0, 0L, 0L);
-        foreach (var atlas in _atlases)
-        {
-            if (atlas == null) continue;
-            var (texture, glyphs) = atlas.Bytes();
-            (count, textures, images) = (count + 1, textures + texture, images + glyphs);
-        }
-        return (count, textures, images);
-    }
+    /// <summary>How many sizes are loaded, for the memory report (their glyphs are in the UI atlas).</summary>
+    public int SizesLoaded => _atlases.Count(a => a != null) + (_builtIn != null ? 1 : 0);
 
     private static int[] BuildLadder()
     {
@@ -126,7 +165,7 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        foreach (var atlas in _atlases) atlas?.Unload();
         Array.Clear(_atlases);
+        _builtIn = null;
     }
 }

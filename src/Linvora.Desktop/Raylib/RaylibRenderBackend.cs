@@ -14,15 +14,18 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RaylibWindow _window;
     private readonly RenderListBuilder _builder = new();
-    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibTextureCache _textures;
     private readonly RaylibWorldPass _world = new();
     private readonly RaylibUiPass _ui;
+    private readonly UiAtlas _atlas;
 
-    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts)
+    public RaylibRenderBackend(RaylibWindow window, RaylibFontSet fonts, UiAtlas atlas)
     {
         _window = window;
         Fonts = fonts;
-        _ui = new RaylibUiPass(fonts, _textures);
+        _atlas = atlas;
+        _textures = new RaylibTextureCache(atlas);
+        _ui = new RaylibUiPass(fonts, _textures, atlas);
     }
 
     /// <summary>The UI font; its metrics are what text layout must measure with.</summary>
@@ -32,6 +35,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Bytes of the textures drawn so far, on the GPU and in the engine's own copies.</summary>
     public (long Uploaded, long OnCpu) TextureBytes() => _textures.Bytes();
+
+    /// <summary>Bytes of the UI atlas's pages (glyphs and small pictures), and how many pages.</summary>
+    public (long Bytes, int Pages) AtlasBytes() => (_atlas.Bytes(), _atlas.Pages);
 
     public void Render(GameHost host)
     {

@@ -7,19 +7,36 @@ using static Raylib_cs.Raylib;
 
 namespace Linvora.Desktop.Raylib;
 
-/// <summary>Draws the UI commands in screen pixels: rectangles, textures, text, nested clips.</summary>
+/// <summary>
+/// Draws the UI commands in screen pixels: rectangles, textures, text, nested clips. Glyphs,
+/// icons and plain rectangles come from one atlas and the corners through the UI shader, so the
+/// batch only breaks where a clip changes or a large picture has a texture of its own.
+/// </summary>
 internal sealed class RaylibUiPass : IDisposable
 {
+    /// <summary>
+    /// raylib draws its batch by itself once it holds this many texture changes, which would drop
+    /// the corners' disc: the pass draws it first and hands the disc over again.
+    /// </summary>
+    private const int MaxTextureChanges = 200;
+
     private readonly RaylibFontSet _fonts;
     private readonly RaylibTextureCache _textures;
-    private readonly RoundedRectPainter _rects = new();
+    private readonly UiAtlas _atlas;
+    private readonly RoundedRectPainter _rects;
     private readonly Stack<RectF> _clips = new();
     private (int X, int Y, int W, int H)? _scissor; // what the GPU's scissor is set to now (null: off)
+    private int _replacementsSeen;
+    private uint _lastTexture;
+    private int _textureChanges;
 
-    public RaylibUiPass(RaylibFontSet fonts, RaylibTextureCache textures)
+    public RaylibUiPass(RaylibFontSet fonts, RaylibTextureCache textures, UiAtlas atlas)
     {
         _fonts = fonts;
         _textures = textures;
+        _atlas = atlas;
+        _rects = new RoundedRectPainter(atlas);
+        _replacementsSeen = atlas.Replacements;
     }
 
     /// <summary>Where the drawing area starts in the framebuffer (side bars), for the scissors, which ignore the viewport.</summary>
@@ -27,6 +44,9 @@ internal sealed class RaylibUiPass : IDisposable
 
     public void Draw(List<DrawCommand> commands, int pixelHeight)
     {
+        _rects.Shader.Begin();
+        _lastTexture = 0;
+        _textureChanges = 0;
         foreach (ref readonly var c in CollectionsMarshal.AsSpan(commands))
         {
             switch (c.Kind)
@@ -34,6 +54,7 @@ internal sealed class RaylibUiPass : IDisposable
                 case DrawKind.Rect:
                 case DrawKind.Texture when c.Texture != null:
                 case DrawKind.Text when !string.IsNullOrEmpty(c.Text):
+                    BeforeShape(c);
                     if (c.Rotation == 0f)
                     {
                         DrawShape(c);
@@ -58,10 +79,46 @@ internal sealed class RaylibUiPass : IDisposable
             }
         }
 
-        if (_clips.Count == 0) return;
-        // An unbalanced list must not leave the next frame clipped.
-        _clips.Clear();
-        ApplyClip(pixelHeight);
+        if (_clips.Count > 0)
+        {
+            // An unbalanced list must not leave the next frame clipped.
+            _clips.Clear();
+            ApplyClip(pixelHeight);
+        }
+        _rects.Shader.End();
+    }
+
+    /// <summary>
+    /// Keeps the disc bound however the batch gets drawn: by the atlas growing a page (a new
+    /// font size), by raylib running out of room or of texture changes.
+    /// </summary>
+    private void BeforeShape(in DrawCommand c)
+    {
+        if (_atlas.Replacements != _replacementsSeen)
+        {
+            _replacementsSeen = _atlas.Replacements;
+            _rects.UseShapesTexture();
+            _rects.Shader.Bind();
+        }
+        var vertices = c.Kind switch
+        {
+            DrawKind.Rect => 7 * 4,
+            DrawKind.Texture => 4,
+            _ => (c.Bold ? 8 : 4) * c.Text!.Length,
+        };
+        if (Rlgl.CheckRenderBatchLimit(vertices)) _rects.Shader.Bind();
+        var texture = c.Kind == DrawKind.Texture ? _textures.Get(c.Texture!).Texture.Id : _atlas.Texture(_atlas.WhitePage).Id;
+        if (texture == _lastTexture) return;
+        _lastTexture = texture;
+        if (++_textureChanges < MaxTextureChanges) return;
+        Flush();
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _rects.Shader.Bind();
+        _textureChanges = 0;
     }
 
     private void DrawShape(in DrawCommand c)
@@ -93,9 +150,9 @@ internal sealed class RaylibUiPass : IDisposable
 
     private void DrawTexture(in DrawCommand c)
     {
-        var texture = _textures.Get(c.Texture!);
+        var (texture, area) = _textures.Get(c.Texture!);
         var uv = c.Uv;
-        var source = new Rectangle(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
+        var source = new Rectangle(area.X + uv.x * area.Width, area.Y + uv.y * area.Height, uv.width * area.Width, uv.height * area.Height);
         DrawTexturePro(texture, source, new Rectangle(c.Rect.x, c.Rect.y, c.Rect.width, c.Rect.height), Vector2.Zero, 0f, ToRaylib(c.Color));
     }
 
@@ -118,7 +175,7 @@ internal sealed class RaylibUiPass : IDisposable
         }
         if (scissor == _scissor) return;
         _scissor = scissor;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (scissor is not { } s)
         {
             Rlgl.DisableScissorTest();

@@ -8,20 +8,39 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// Fills rectangles with rounded corners whose edges are anti-aliased without multisampling:
-/// each corner is a quarter of a mipmapped disc texture, the rest are plain quads. The disc's
-/// solid centre doubles as raylib's shapes texture, so rectangles and corners share one batch.
+/// each corner is a quarter of a mipmapped disc texture, the rest are plain quads on the atlas's
+/// white patch (raylib's shapes texture). With the UI shader the corners are flagged to sample
+/// the disc while staying in the atlas's batch, so rectangles, text and icons share one draw.
 /// </summary>
 internal sealed class RoundedRectPainter : IDisposable
 {
     private const int DiscRadius = 128;
 
-    private readonly Texture2D _disc;
+    private readonly UiAtlas _atlas;
+    private readonly UiShader _shader;
+    private Texture2D _shapes;
 
-    public RoundedRectPainter()
+    public RoundedRectPainter(UiAtlas atlas)
     {
-        _disc = UploadDisc();
-        SetTextureFilter(_disc, TextureFilter.Trilinear);
-        SetShapesTexture(_disc, new Rectangle(DiscRadius - 2, DiscRadius - 2, 4, 4));
+        _atlas = atlas;
+        Disc = UploadDisc();
+        SetTextureFilter(Disc, TextureFilter.Trilinear);
+        _shader = new UiShader(Disc);
+        UseShapesTexture();
+    }
+
+    /// <summary>The disc the corners are cut from.</summary>
+    public Texture2D Disc { get; }
+
+    public UiShader Shader => _shader;
+
+    /// <summary>Points raylib's shapes at the atlas's white patch again if its page was replaced.</summary>
+    public void UseShapesTexture()
+    {
+        var page = _atlas.Texture(_atlas.WhitePage);
+        if (page.Id == _shapes.Id && page.Height == _shapes.Height) return;
+        _shapes = page;
+        SetShapesTexture(page, _atlas.WhiteArea);
     }
 
     public void Fill(RectF rect, float radius, Color color)
@@ -48,8 +67,33 @@ internal sealed class RoundedRectPainter : IDisposable
         Corner(DiscRadius, DiscRadius, x1 - r, y1 - r, r, color);
     }
 
-    private void Corner(float srcX, float srcY, float x, float y, float r, Color color) =>
-        DrawTexturePro(_disc, new Rectangle(srcX, srcY, DiscRadius, DiscRadius), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
+    private void Corner(float srcX, float srcY, float x, float y, float r, Color color)
+    {
+        if (!_shader.Loaded)
+        {
+            DrawTexturePro(Disc, new Rectangle(srcX, srcY, DiscRadius, DiscRadius), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
+            return;
+        }
+        // The quad raylib's textured rectangle would make, vertex for vertex, in the shapes'
+        // batch; the normal away from the viewer sends its samples to the disc.
+        const float size = DiscRadius * 2;
+        float u0 = srcX / size, v0 = srcY / size, u1 = (srcX + DiscRadius) / size, v1 = (srcY + DiscRadius) / size;
+        float right = x + r, bottom = y + r;
+        Rlgl.SetTexture(_shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, -1f);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x, bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(right, bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(right, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     /// <summary>
     /// Every mip level is drawn directly at its own size (coverage of a disc of that level's
@@ -88,6 +132,7 @@ internal sealed class RoundedRectPainter : IDisposable
     public void Dispose()
     {
         SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
-        UnloadTexture(_disc);
+        _shader.Dispose();
+        UnloadTexture(Disc);
     }
 }

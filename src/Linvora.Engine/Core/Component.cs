@@ -26,6 +26,20 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Notes a change of what this component draws in the UI (see <see cref="Scene.UiVersion"/>).</summary>
+    private protected void UiChanged()
+    {
+        if (_gameObject != null) _gameObject.scene.UiVersion++;
+    }
+
+    /// <summary>Sets a field that changes what the UI draws or where the pointer hits it, noting a change.</summary>
+    private protected void SetUi<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        UiChanged();
+    }
+
     /// <summary>Called right after the component is attached and injected, before <c>Awake</c>, even on inactive objects.</summary>
     protected internal virtual void OnCreate() { }
 

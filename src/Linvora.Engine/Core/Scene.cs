@@ -23,6 +23,14 @@ public sealed class Scene
 
     public GameHost Host { get; }
 
+    /// <summary>
+    /// Bumped by every change that can alter what the canvases draw or where the pointer hits
+    /// them: objects and components coming, going, activating and enabling, transforms moving,
+    /// children reordering, and the drawn properties of graphics, groups, shadows and canvases.
+    /// While it stands still, the UI's draw commands and a hit test at the same point are as before.
+    /// </summary>
+    internal int UiVersion;
+
     /// <summary>The single instances of the scene's managers and services, by type.</summary>
     public SceneServices Services { get; } = new();
 
@@ -41,6 +49,7 @@ public sealed class Scene
 
     internal void RegisterComponent(Component component)
     {
+        UiVersion++;
         component.SceneEntry = _components.AddLast(component);
         if (component is Behaviour b)
         {
@@ -96,6 +105,7 @@ public sealed class Scene
     /// <summary>Brings the lifecycle state of an object's behaviours (and optionally its subtree) in line with its flags.</summary>
     internal void Sync(GameObject obj, bool subtree)
     {
+        UiVersion++;
         var parent = obj.transform.parent;
         obj.activeInHierarchy = obj.activeSelf && !obj.MarkedForDestroy && (parent == null || parent.gameObject.activeInHierarchy);
         if (_deferDepth > 0)
@@ -146,6 +156,7 @@ public sealed class Scene
 
     private void TurnOn(Behaviour b)
     {
+        UiVersion++;
         b.IsOn = true;
         if (!b.Started && !b.QueuedForStart)
         {
@@ -157,6 +168,7 @@ public sealed class Scene
 
     private void TurnOff(Behaviour b)
     {
+        UiVersion++;
         b.IsOn = false;
         Host.Coroutines.StopAll(b);
         Call(b, static x => x.OnDisable());
@@ -279,6 +291,7 @@ public sealed class Scene
     private void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        UiVersion++;
         if (c is Behaviour b)
         {
             if (b.IsOn) TurnOff(b);

@@ -18,9 +18,11 @@ public class Transform : Component
     public int childCount => _children.Count;
     public Transform root => _parent == null ? this : _parent.root;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // Setting what is already there is no change: views that follow something every frame would
+    // otherwise count as moving, and everything below them with it.
+    public Vector3 localPosition { get => _localPosition; set { if (value == _localPosition) return; _localPosition = value; Touch(); } }
+    public Quaternion localRotation { get => _localRotation; set { if (value == _localRotation) return; _localRotation = value; Touch(); } }
+    public Vector3 localScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; Touch(); } }
 
     public Vector3 localEulerAngles { get => EulerMath.ToEuler(_localRotation); set => localRotation = EulerMath.FromEuler(value); }
     public Vector3 eulerAngles { get => EulerMath.ToEuler(rotation); set => rotation = EulerMath.FromEuler(value); }
@@ -62,6 +64,7 @@ public class Transform : Component
         var list = _parent?._children ?? gameObject.scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UiChanged();
         OnSiblingOrderChanged();
     }
 
@@ -120,6 +123,7 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
+        UiChanged();
         if (_parent != null) _parent._children.Remove(this);
         _parent = null;
     }
@@ -134,6 +138,7 @@ public class Transform : Component
     protected void Touch()
     {
         Version++;
+        UiChanged();
         foreach (var c in _children) c.Touch();
     }
 }

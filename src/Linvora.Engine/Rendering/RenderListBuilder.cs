@@ -3,17 +3,24 @@ namespace Linvora.Engine;
 /// <summary>
 /// Turns the scene into a <see cref="RenderList"/>: the main camera's view, every enabled mesh
 /// renderer, then the UI canvases by sorting order. Reuses its list; a steady scene allocates nothing.
+/// The UI's commands are walked again only when something they depend on changed since.
 /// </summary>
 public sealed class RenderListBuilder
 {
+    private Scene? _uiScene;
+    private int _uiVersion;
+    private IFontMetrics? _uiMetrics;
+
     public RenderList List { get; } = new();
 
     /// <summary>Fills <see cref="List"/> from the host's scene and returns it.</summary>
     public RenderList Build(GameHost host)
     {
         var list = List;
-        list.Clear();
-        var registry = RenderRegistry.Of(host.Scene);
+        list.HasView = false;
+        list.World.Clear();
+        var scene = host.Scene;
+        var registry = RenderRegistry.Of(scene);
         var camera = MainCamera(registry);
         if (camera != null)
         {
@@ -37,7 +44,14 @@ public sealed class RenderListBuilder
         }
 
         var canvases = registry.SortedRootCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change
+        var metrics = host.Renderer.FontMetrics;
+        if (scene == _uiScene && scene.UiVersion == _uiVersion && metrics == _uiMetrics) return list;
+        _uiScene = null; // a walk that fails part way leaves nothing to reuse
+        var version = scene.UiVersion;
+        list.Ui.Clear();
         for (var i = 0; i < canvases.Count; i++) UiPass.Draw(canvases[i], list.Ui);
+        (_uiScene, _uiVersion, _uiMetrics) = (scene, version, metrics);
         return list;
     }
 

@@ -14,17 +14,22 @@ public sealed class Canvas : Behaviour
     private Vector2 _appliedScreen;
     private float _appliedScale;
     private bool _reportedMissingRect;
+    private int _sortingOrder;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1080, 1920);
+    private float _matchWidthOrHeight = 0.5f;
+    private float _constantScaleFactor = 1f;
 
-    public int sortingOrder { get; set; }
-    public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public int sortingOrder { get => _sortingOrder; set => SetUi(ref _sortingOrder, value); }
+    public CanvasScaleMode scaleMode { get => _scaleMode; set => SetUi(ref _scaleMode, value); }
 
     /// <summary>The layout's design size, in canvas units.</summary>
-    public Vector2 referenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 referenceResolution { get => _referenceResolution; set => SetUi(ref _referenceResolution, value); }
 
     /// <summary>0 matches the window's width, 1 its height, values between blend the two.</summary>
-    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public float matchWidthOrHeight { get => _matchWidthOrHeight; set => SetUi(ref _matchWidthOrHeight, value); }
 
-    public float constantScaleFactor { get; set; } = 1f;
+    public float constantScaleFactor { get => _constantScaleFactor; set => SetUi(ref _constantScaleFactor, value); }
 
     /// <summary>Pixels per canvas unit, as last applied to the window.</summary>
     public float scaleFactor

@@ -11,11 +11,14 @@ public abstract class Graphic : Behaviour
     private UiQuad _quad;
     private int _quadVersion = -1;
     private bool _reportedMissingRect;
+    private Color _color = Color.White;
+    private bool _raycastTarget = true;
+    private Color _tint = Color.White;
 
-    public Color color { get; set; } = Color.White;
+    public Color color { get => _color; set => SetUi(ref _color, value); }
 
     /// <summary>When true, the pointer hits this graphic (and whatever handles events above it).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget { get => _raycastTarget; set => SetUi(ref _raycastTarget, value); }
 
     public RectTransform? rectTransform => transform as RectTransform;
 
@@ -23,7 +26,7 @@ public abstract class Graphic : Behaviour
     public Canvas? canvas => GetComponentInParent<Canvas>()?.rootCanvas;
 
     /// <summary>A multiplier controls apply on top of <see cref="color"/> (hover and press tints).</summary>
-    internal Color Tint { get; set; } = Color.White;
+    internal Color Tint { get => _tint; set => SetUi(ref _tint, value); }
 
     /// <summary>The screen placement, recomputed when the transform or an ancestor changed.</summary>
     internal bool TryGetQuad(out UiQuad quad)

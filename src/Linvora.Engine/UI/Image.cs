@@ -4,22 +4,28 @@ namespace Linvora.Engine;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private float _cornerRadius;
+    private ImageType _type = ImageType.Simple;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private int _fillOrigin;
+    private bool _preserveAspect;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set => SetUi(ref _sprite, value); }
 
     /// <summary>Corner radius in canvas units; rounded corners apply to solid rectangles.</summary>
-    public float cornerRadius { get; set; }
+    public float cornerRadius { get => _cornerRadius; set => SetUi(ref _cornerRadius, value); }
 
-    public ImageType type { get; set; } = ImageType.Simple;
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+    public ImageType type { get => _type; set => SetUi(ref _type, value); }
+    public FillMethod fillMethod { get => _fillMethod; set => SetUi(ref _fillMethod, value); }
 
     /// <summary>0 fills from the left or bottom, 1 from the right or top.</summary>
-    public int fillOrigin { get; set; }
+    public int fillOrigin { get => _fillOrigin; set => SetUi(ref _fillOrigin, value); }
 
-    public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+    public float fillAmount { get => _fillAmount; set => SetUi(ref _fillAmount, Math.Clamp(value, 0f, 1f)); }
 
     /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get => _preserveAspect; set => SetUi(ref _preserveAspect, value); }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

@@ -8,10 +8,13 @@ namespace Linvora.Engine;
 /// </summary>
 public sealed class Shadow : Behaviour
 {
-    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+    private Color _effectColor = new(0f, 0f, 0f, 0.35f);
+    private Vector2 _effectDistance = new(0f, -6f);
+
+    public Color effectColor { get => _effectColor; set => SetUi(ref _effectColor, value); }
 
     /// <summary>Offset in canvas units, y up: the default drops the shadow slightly below.</summary>
-    public Vector2 effectDistance { get; set; } = new(0f, -6f);
+    public Vector2 effectDistance { get => _effectDistance; set => SetUi(ref _effectDistance, value); }
 
     /// <summary>Turns the commands a graphic just added into its shadow.</summary>
     internal void Apply(List<DrawCommand> ui, int from, in UiQuad q)

@@ -32,6 +32,7 @@ public sealed class Text : Graphic
             if (value == _text) return;
             _text = value;
             _parsed = false;
+            UiChanged();
         }
     }
 
@@ -163,6 +164,7 @@ public sealed class Text : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _parsed = false;
+        UiChanged();
     }
 
     private void SetLayout<T>(ref T field, T value)
@@ -170,5 +172,6 @@ public sealed class Text : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _layoutDirty = true;
+        UiChanged();
     }
 }

@@ -10,6 +10,27 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void Setting_what_a_transform_already_holds_changes_nothing_and_a_real_change_reaches_the_children()
+    {
+        using var t = new TestHost();
+        var parent = new GameObject("parent").transform;
+        var child = new GameObject("child", parent).transform;
+        parent.localPosition = new Vector3(1, 2, 3);
+        parent.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        parent.localScale = new Vector3(2, 2, 1);
+        var (p, c, ui) = (parent.Version, child.Version, t.Scene.UiVersion);
+
+        parent.localPosition = new Vector3(1, 2, 3);
+        parent.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        parent.localScale = new Vector3(2, 2, 1);
+        parent.position = parent.position;
+        Assert.Equal((p, c, ui), (parent.Version, child.Version, t.Scene.UiVersion));
+
+        parent.localScale = new Vector3(3, 2, 1);
+        Assert.True(parent.Version > p && child.Version > c && t.Scene.UiVersion > ui);
+    }
+
+    [Fact]
     public void World_values_compose_through_the_hierarchy()
     {
         using var t = new TestHost();

@@ -15,6 +15,11 @@ public sealed class EventSystem : Behaviour
     private readonly List<Component> _handlerBuffer = new();
     private Action? _process;
     private GameHost? _host;
+    // The last hit test: asked again at the same point with nothing changed, it answers the same.
+    private bool _hitKept;
+    private int _hitVersion;
+    private Vector2 _hitPoint;
+    private Graphic? _hit;
 
     /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
     public float pixelDragThreshold { get; set; } = 10f;
@@ -30,13 +35,16 @@ public sealed class EventSystem : Behaviour
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public Graphic? RaycastAt(Vector2 screenPoint)
     {
-        var canvases = RenderRegistry.Of(gameObject.scene).SortedRootCanvases();
-        for (var i = canvases.Count - 1; i >= 0; i--)
-        {
-            var hit = UiPass.Raycast(canvases[i], screenPoint);
-            if (hit != null) return hit;
-        }
-        return null;
+        var scene = gameObject.scene;
+        var canvases = RenderRegistry.Of(scene).SortedRootCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change
+        if (_hitKept && scene.UiVersion == _hitVersion && screenPoint == _hitPoint) return _hit;
+        _hitKept = false; // a test that fails part way leaves nothing to reuse
+        var version = scene.UiVersion;
+        Graphic? hit = null;
+        for (var i = canvases.Count - 1; i >= 0 && hit == null; i--) hit = UiPass.Raycast(canvases[i], screenPoint);
+        (_hitKept, _hitVersion, _hitPoint, _hit) = (true, version, screenPoint, hit);
+        return hit;
     }
 
     /// <summary>

@@ -1,0 +1,4 @@
+namespace Linvora.Desktop.Raylib;
+
+/// <summary>A placed rectangle on an atlas page, in texels.</summary>
+internal readonly record struct AtlasCell(int X, int Y, int Width, int Height);

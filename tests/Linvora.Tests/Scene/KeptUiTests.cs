@@ -1,0 +1,62 @@
+using Linvora.Engine;
+using Linvora.Game.Board;
+using Linvora.Game.Composition;
+using Linvora.Tests.TestSupport;
+
+namespace Linvora.Tests.Composition;
+
+/// <summary>The game's own UI, kept between frames while nothing changes, is what a fresh walk draws, frame by frame.</summary>
+public class KeptUiTests
+{
+    [Fact]
+    public void The_game_keeps_no_stale_ui_from_home_through_popups_a_stage_and_a_line()
+    {
+        using var t = new TestHost(TimeSpan.FromSeconds(1 / 60.0));
+        t.Host.Renderer = new HeadlessRenderBackend();
+        var scene = TestScene.Build(t);
+        var kept = new RenderListBuilder();
+        var frames = 0;
+        void Frames(double seconds)
+        {
+            var end = t.Host.TimeState.RealTicks + (long)(seconds * TimeSpan.TicksPerSecond);
+            while (t.Host.TimeState.RealTicks < end)
+            {
+                t.Frame();
+                frames++;
+                var fresh = new RenderListBuilder().Build(t.Host).Ui.ToList();
+                Assert.True(fresh.SequenceEqual(kept.Build(t.Host).Ui), $"the kept UI went stale after frame {frames}");
+            }
+        }
+
+        Frames(2.0);
+        scene.Popups.Show(GameScene.PopupSettings);
+        Frames(1.0);
+        scene.Popups.ClosePopup();
+        Frames(1.0);
+        scene.Game.StartLevel(2, new LevelData(Map.LoadMap(2, 0), 2, 0));
+        Frames(2.0);
+        var line = StagePointer.Solution(scene).OrderByDescending(l => l.Count).First();
+        t.Input.MovePointer(line[0]);
+        t.Input.PressPointer();
+        foreach (var point in line)
+        {
+            t.Input.MovePointer(point);
+            Frames(0.1);
+        }
+        t.Input.ReleasePointer();
+        Frames(2.0);
+    }
+
+    [Fact]
+    public void A_stage_at_rest_changes_nothing_its_ui_or_hit_test_depends_on()
+    {
+        using var t = new TestHost(TimeSpan.FromSeconds(1 / 60.0));
+        t.Host.Renderer = new HeadlessRenderBackend();
+        var scene = TestScene.Build(t);
+        scene.Game.StartLevel(23, new LevelData(Map.LoadMap(23, 0), 23, 0));
+        t.Advance(3.0);
+        var version = t.Scene.UiVersion;
+        t.Advance(2.0); // the once-a-second timers run too
+        Assert.Equal(version, t.Scene.UiVersion);
+    }
+}
