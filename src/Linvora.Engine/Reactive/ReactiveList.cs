@@ -20,6 +20,9 @@ public sealed class ReactiveList<T> : IList<T>, IReadOnlyList<T>, IDisposable
 
     public ReactiveList() => items = new List<T>();
 
+    /// <summary>A list with room for <paramref name="capacity"/> items before it has to grow.</summary>
+    public ReactiveList(int capacity) => items = new List<T>(capacity);
+
     public ReactiveList(IEnumerable<T> initial) => items = new List<T>(initial);
 
     public int Count => items.Count;

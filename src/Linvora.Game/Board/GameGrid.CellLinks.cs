@@ -8,5 +8,7 @@ public sealed partial class GameGrid
         public LineCell? LinkAt(int row, int col) => grid[row][col].lineCell;
 
         public void SetLink(int row, int col, LineCell? lineCell) => grid[row][col].lineCell = lineCell;
+
+        public CellPos PositionAt(int row, int col) => grid[row][col].gridCell.CellPos;
     }
 }

@@ -11,14 +11,21 @@ public sealed partial class GameGrid
     public sealed class PlacedLine
     {
         public readonly int lineIndex;
-        public readonly ReactiveList<LineCell> lineSegments = new();
+        public readonly ReactiveList<LineCell> lineSegments;
 
         /// <summary>Entries placed by <see cref="InsertLineSegment"/> and not yet removed, by position.</summary>
-        public readonly Dictionary<CellPos, LineCell> lineSegmentMapping = new();
+        public readonly Dictionary<CellPos, LineCell> lineSegmentMapping;
 
         private bool hasChanged;
 
-        public PlacedLine(int lineIndex) => this.lineIndex = lineIndex;
+        /// <param name="lineIndex">The line's number in the stage.</param>
+        /// <param name="expectedCells">How many cells the line is expected to cover, so drawing it need not grow its lists.</param>
+        public PlacedLine(int lineIndex, int expectedCells = 0)
+        {
+            this.lineIndex = lineIndex;
+            lineSegments = new ReactiveList<LineCell>(expectedCells);
+            lineSegmentMapping = new Dictionary<CellPos, LineCell>(expectedCells);
+        }
 
         public LineCell EndCell1 => lineSegments[0];
 

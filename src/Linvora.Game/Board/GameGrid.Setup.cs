@@ -137,7 +137,8 @@ public sealed partial class GameGrid
             {
                 var view = gridCellPool!.GetObject<GridCell3D>();
                 view.Reset();
-                view.CellPos = new CellPos(r, c);
+                // A view taken from the pool keeps its position object when it lands where it was.
+                if (view.CellPos is not { } held || held.row != r || held.col != c) view.CellPos = new CellPos(r, c);
                 view.transform.localScale = new Vector3(s / Math.Max(view.width, view.height));
                 view.anchoredPosition = new Vector2(s * c + s / 2f - s * cols / 2f, s * rows / 2f - s * r - s / 2f);
                 var kind = kinds[r][c];

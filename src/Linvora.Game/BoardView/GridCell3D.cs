@@ -129,6 +129,8 @@ public sealed class GridCell3D : GridCell
 
     public void Reset()
     {
+        // Made while the stage is set up, not on the first colour change of a drag.
+        EnsureMeshColorSetters();
         Stop(this, ref _viewTween);
         ShowBasic(false);
         ShowStart(false, 0);

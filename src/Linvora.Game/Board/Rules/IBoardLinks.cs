@@ -11,4 +11,7 @@ public interface IBoardLinks
     LineCell? LinkAt(int row, int col);
 
     void SetLink(int row, int col, LineCell? lineCell);
+
+    /// <summary>The one position object of a grid position, shared by everything made there.</summary>
+    CellPos PositionAt(int row, int col);
 }

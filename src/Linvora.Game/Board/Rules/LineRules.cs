@@ -18,9 +18,6 @@ public sealed class LineRules
     private readonly IReadOnlyList<PlacedLine> _lines;
     private readonly IBoardLinks _links;
     private readonly IReadOnlySet<CellPos> _fixed;
-    // One position object per cell, made on first use and shared by the entries made there, so a
-    // walk that enters a cell allocates only the entry.
-    private readonly CellPos?[][] _positions;
 
     /// <param name="cellKinds">The stage's cell kinds by row (playable, block, blank).</param>
     /// <param name="lines">The placed lines, line i at index i.</param>
@@ -32,8 +29,6 @@ public sealed class LineRules
         _lines = lines;
         _links = links;
         _fixed = fixedCells;
-        _positions = new CellPos?[cellKinds.Count][];
-        for (var r = 0; r < _positions.Length; r++) _positions[r] = new CellPos?[cellKinds[r].Count];
     }
 
     public int Rows => _kinds.Count;
@@ -131,7 +126,8 @@ public sealed class LineRules
             if (lc == null || lc.lineIndex != lineIndex)
             {
                 // Entering another line's cell places the new entry over it; that line is cut afterwards.
-                current = new LineCell(PositionAt(nextRow, nextCol), lineIndex);
+                // The cell's own position object: entering a cell makes only the entry.
+                current = new LineCell(_links.PositionAt(nextRow, nextCol), lineIndex);
                 line.InsertLineSegment(line.lineSegments.Count - 1, current);
             }
             else
@@ -319,7 +315,8 @@ public sealed class LineRules
     /// <summary>A line as a stage starts it: its start cell (the path's first position) and the entry for its other end.</summary>
     public static PlacedLine StartLine(int lineIndex, List<CellPos> path)
     {
-        var line = new PlacedLine(lineIndex);
+        // Room for every cell of its solution path, ends included: a line drawn along it never grows its lists.
+        var line = new PlacedLine(lineIndex, path.Count + 1);
         line.lineSegments.Add(new LineCell(path[0].row, path[0].col, lineIndex) { isEnd = true });
         line.lineSegments.Add(new LineCell(path[^1].row, path[^1].col, lineIndex));
         return line;
@@ -330,8 +327,6 @@ public sealed class LineRules
     {
         if (line.lineSegments.Count == 2 && !line.EndCell1.isEnd && line.EndCell2.isEnd) line.Reverse();
     }
-
-    private CellPos PositionAt(int row, int col) => _positions[row][col] ??= new CellPos(row, col);
 
     /// <summary>A line's last drawn cell, or its start when nothing is drawn.</summary>
     public static LineCell Tip(PlacedLine line) => line.lineSegments[line.lineSegments.Count - 2];
