@@ -48,15 +48,27 @@ public class KeptUiTests
     }
 
     [Fact]
-    public void A_stage_at_rest_changes_nothing_its_ui_or_hit_test_depends_on()
+    public void A_stage_at_rest_with_its_keyboard_cursor_shown_changes_nothing_its_ui_or_hit_test_depends_on()
     {
         using var t = new TestHost(TimeSpan.FromSeconds(1 / 60.0));
         t.Host.Renderer = new HeadlessRenderBackend();
         var scene = TestScene.Build(t);
         scene.Game.StartLevel(23, new LevelData(Map.LoadMap(23, 0), 23, 0));
         t.Advance(3.0);
-        var version = t.Scene.UiVersion;
-        t.Advance(2.0); // the once-a-second timers run too
-        Assert.Equal(version, t.Scene.UiVersion);
+        t.Input.PressKey(KeyCode.RightArrow); // the board's keyboard cursor shows, and stays
+        t.Frame();
+        t.Input.ReleaseKey(KeyCode.RightArrow);
+        t.Advance(1.0);
+        // An ad answered on the ad network's own thread may change the UI once, at any time; what
+        // changes it frame by frame changes it in every pass. A pass is long enough for the
+        // once-a-second timers to run.
+        var still = false;
+        for (var pass = 0; pass < 3 && !still; pass++)
+        {
+            var version = t.Scene.UiVersion;
+            t.Advance(1.2);
+            still = version == t.Scene.UiVersion;
+        }
+        Assert.True(still, "something changed the UI in every pass at rest");
     }
 }
