@@ -23,9 +23,9 @@ internal static class DesktopRunner
     {
         if (options.MemoryReport) return MemoryProbe.PrintReport(options.Size.ToString(), options.Level ?? FrameBench.DefaultLevel, options.Stage ?? FrameBench.DefaultStage);
         if (options.Bare || options.BareIdle != null) return RunBare(options, startup);
-        NativeHeap.KeepFreedBlocks();
         // The look book and the idle benchmark play a first run and must not touch the player's own save.
         if ((options.LookBook != null || options.BenchIdle != null) && options.DataDir == null) return InFreshDataFolder(options, startup);
+        NativeHeap.KeepFreedBlocks();
         var paths = AppPaths.Resolve(options.DataDir is { } dir ? [AppPaths.DataDirOption, dir] : [],
             Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (DataFolders.Problem(paths.Folders) is { } folderProblem)

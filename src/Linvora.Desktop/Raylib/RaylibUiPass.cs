@@ -107,11 +107,20 @@ internal sealed class RaylibUiPass : IDisposable
             _ => (c.Bold ? 8 : 4) * c.Text!.Length,
         };
         if (Rlgl.CheckRenderBatchLimit(vertices)) _rects.Shader.Bind();
-        var texture = c.Kind == DrawKind.Texture ? _textures.Get(c.Texture!).Texture.Id : _atlas.Texture(_atlas.WhitePage).Id;
-        if (texture == _lastTexture) return;
-        _lastTexture = texture;
-        if (++_textureChanges < MaxTextureChanges) return;
-        Flush();
+        if (c.Kind == DrawKind.Text && _atlas.Pages > 1)
+        {
+            // Glyphs may sit on any page: each may change the texture, and what comes next is unknown.
+            _lastTexture = 0;
+            _textureChanges += vertices / 4;
+        }
+        else
+        {
+            var texture = c.Kind == DrawKind.Texture ? _textures.Get(c.Texture!).Texture.Id : _atlas.Texture(_atlas.WhitePage).Id;
+            if (texture == _lastTexture) return;
+            _lastTexture = texture;
+            _textureChanges++;
+        }
+        if (_textureChanges >= MaxTextureChanges) Flush();
     }
 
     private void Flush()
