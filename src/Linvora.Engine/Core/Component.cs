@@ -32,6 +32,12 @@ public abstract class Component
         if (_gameObject != null) _gameObject.scene.UiVersion++;
     }
 
+    /// <summary>Notes a change of which mesh the world pass draws for this object, or with what tint (see <see cref="Scene.WorldVersion"/>).</summary>
+    private protected void WorldChanged()
+    {
+        if (_gameObject != null) _gameObject.scene.WorldVersion++;
+    }
+
     /// <summary>Sets a field that changes what the UI draws or where the pointer hits it, noting a change.</summary>
     private protected void SetUi<T>(ref T field, T value)
     {

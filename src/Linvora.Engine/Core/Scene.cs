@@ -31,6 +31,16 @@ public sealed class Scene
     /// </summary>
     internal int UiVersion;
 
+    /// <summary>
+    /// Bumped by every change of which meshes the world pass draws or with what tint: renderers
+    /// turning on and off, filters coming and going, a filter's mesh or a renderer's tint set.
+    /// Moves are counted apart (<see cref="WorldMoves"/>), and a mesh's own content by its versions.
+    /// </summary>
+    internal int WorldVersion;
+
+    /// <summary>Bumped whenever a transform moves, turns, scales or changes parent.</summary>
+    internal int WorldMoves;
+
     /// <summary>The single instances of the scene's managers and services, by type.</summary>
     public SceneServices Services { get; } = new();
 
@@ -292,6 +302,7 @@ public sealed class Scene
     {
         if (c.IsDestroyed) return;
         UiVersion++;
+        if (c is MeshFilter) WorldVersion++; // its renderer looks for another
         if (c is Behaviour b)
         {
             if (b.IsOn) TurnOff(b);

@@ -137,9 +137,15 @@ public class Transform : Component
     /// <summary>Marks this transform and its descendants as changed.</summary>
     protected void Touch()
     {
+        if (IsAttached) gameObject.scene.WorldMoves++;
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
         Version++;
         // The UI is placed by rect transforms alone: a world object moving changes none of it.
         if (this is RectTransform) UiChanged();
-        foreach (var c in _children) c.Touch();
+        foreach (var c in _children) c.TouchTree();
     }
 }

@@ -10,9 +10,19 @@ public sealed class MeshRenderer : Behaviour
     private MeshFilter? _filter;
     private Matrix4x4 _matrix;
     private int _matrixVersion = -1;
+    private Color _color = Color.White;
 
     /// <summary>Multiplies the mesh's vertex colours; white leaves them as they are.</summary>
-    public Color color { get; set; } = Color.White;
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            if (value == _color) return;
+            _color = value;
+            WorldChanged();
+        }
+    }
 
     internal Mesh? CurrentMesh
     {
@@ -42,10 +52,12 @@ public sealed class MeshRenderer : Behaviour
     {
         _registry ??= RenderRegistry.Of(gameObject.scene);
         _registry.Renderers.AddLast(_registryEntry ??= new LinkedListNode<MeshRenderer>(this));
+        WorldChanged();
     }
 
     protected internal override void OnDisable()
     {
         if (_registryEntry?.List != null) _registry!.Renderers.Remove(_registryEntry);
+        WorldChanged();
     }
 }

@@ -3,10 +3,12 @@ namespace Linvora.Engine;
 /// <summary>
 /// Turns the scene into a <see cref="RenderList"/>: the main camera's view, every enabled mesh
 /// renderer, then the UI canvases by sorting order. Reuses its list; a steady scene allocates nothing.
-/// The UI's commands are walked again only when something they depend on changed since.
+/// The world's and the UI's commands are each walked again only when something they depend on
+/// changed since; objects that only moved get their matrices rewritten in place.
 /// </summary>
 public sealed class RenderListBuilder
 {
+    private readonly KeptWorldCommands _world = new();
     private Scene? _uiScene;
     private int _uiVersion;
     private IFontMetrics? _uiMetrics;
@@ -18,7 +20,6 @@ public sealed class RenderListBuilder
     {
         var list = List;
         list.HasView = false;
-        list.World.Clear();
         var scene = host.Scene;
         var registry = RenderRegistry.Of(scene);
         var camera = MainCamera(registry);
@@ -29,19 +30,7 @@ public sealed class RenderListBuilder
             list.ClearColor = camera.backgroundColor;
         }
 
-        for (var node = registry.Renderers.First; node != null; node = node.Next)
-        {
-            var renderer = node.Value;
-            var mesh = renderer.CurrentMesh;
-            if (mesh == null || mesh.vertexCount == 0) continue;
-            list.World.Add(new DrawCommand
-            {
-                Kind = DrawKind.Mesh,
-                Mesh = mesh,
-                Matrix = renderer.WorldMatrix,
-                Color = renderer.color,
-            });
-        }
+        _world.Update(scene, registry, list.World);
 
         var canvases = registry.SortedRootCanvases();
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change

@@ -91,4 +91,51 @@ public class RenderListBuilderTests
         Assert.Equal(0, allocated);
         Assert.Equal(50, builder.List.World.Count);
     }
+
+    public static TheoryData<string> WorldChanges() =>
+    [
+        "board moved", "tile turned", "tile tinted", "mesh swapped", "mesh emptied", "empty mesh filled",
+        "renderer off", "renderer on again", "object hidden", "filter destroyed", "filter added", "tile moved to another parent",
+    ];
+
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void The_kept_world_commands_are_what_a_fresh_walk_of_the_scene_gives_after_each_change(string change)
+    {
+        using var t = new TestHost();
+        new GameObject("cam").AddComponent<Camera>();
+        var board = new GameObject("board").transform;
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(0, 3, 0);
+        var tiles = Enumerable.Range(0, 4).Select(i => Tile("t" + i, Quad(), board)).ToList();
+        for (var i = 0; i < tiles.Count; i++) tiles[i].transform.localPosition = new Vector3(i, 0, 0);
+        var empty = Tile("empty", new Mesh(), board);
+        var bare = new GameObject("bare", board).AddComponent<MeshRenderer>();
+        var off = Tile("off", Quad(), board);
+        off.enabled = false;
+        var kept = new RenderListBuilder();
+        kept.Build(t.Host);
+        kept.Build(t.Host);
+
+        var tile = tiles[1];
+        switch (change)
+        {
+            case "board moved": board.localPosition = new Vector3(2, 1, 0); break;
+            case "tile turned": tile.transform.localEulerAngles = new Vector3(0, 90, 0); break;
+            case "tile tinted": tile.color = new Color32(10, 200, 30, 255); break;
+            case "mesh swapped": tile.GetComponent<MeshFilter>()!.mesh = Quad(); break;
+            case "mesh emptied": tile.GetComponent<MeshFilter>()!.mesh!.vertices = []; break;
+            case "empty mesh filled": empty.GetComponent<MeshFilter>()!.mesh!.vertices = Quad().vertices; break;
+            case "renderer off": tile.enabled = false; break;
+            case "renderer on again": off.enabled = true; break;
+            case "object hidden": tile.gameObject.SetActive(false); break;
+            case "filter destroyed": GameObject.Destroy(tile.GetComponent<MeshFilter>()); t.Frame(); break;
+            case "filter added": bare.gameObject.AddComponent<MeshFilter>().mesh = Quad(); break;
+            case "tile moved to another parent": tile.transform.SetParent(other, worldPositionStays: false); break;
+        }
+
+        var fresh = new RenderListBuilder().Build(t.Host).World.ToList();
+        Assert.Equal(fresh, kept.Build(t.Host).World);
+        Assert.Equal(fresh, kept.Build(t.Host).World); // and it stays so with nothing changed since
+    }
 }
