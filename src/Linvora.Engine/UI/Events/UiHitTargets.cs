@@ -27,7 +27,7 @@ internal sealed class UiHitTargets
     public Graphic? Hit(Scene scene, List<Canvas> canvases, Vector2 point)
     {
         if (scene != _scene || scene.UiVersion != _version) Collect(scene, canvases);
-        if (_clipHolds.Length > 0) Array.Clear(_clipHolds);
+        Array.Clear(_clipHolds, 0, _clips.Count);
         for (var i = _targets.Count - 1; i >= 0; i--)
         {
             var target = _targets[i];
@@ -49,7 +49,8 @@ internal sealed class UiHitTargets
             if (canvas.rectTransform == null) continue;
             CollectTree(canvas.transform, -1);
         }
-        if (_clipHolds.Length != _clips.Count) _clipHolds = new byte[_clips.Count];
+        // Grown only: a UI whose masks come and go must not make a new array at every change.
+        if (_clipHolds.Length < _clips.Count) _clipHolds = new byte[_clips.Count];
         (_scene, _version) = (scene, version);
     }
 
