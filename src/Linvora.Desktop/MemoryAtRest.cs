@@ -23,7 +23,11 @@ internal sealed partial class MemoryAtRest(Func<long> allocatedBytes, Func<long>
     /// <summary>What the process may allocate over <see cref="Settle"/> and still count as quiet.</summary>
     public const long Quiet = 64 * 1024;
 
+    /// <summary>How often a game at rest with too little to give back looks again (reading the allocation count takes microseconds).</summary>
+    private static readonly TimeSpan Recheck = TimeSpan.FromSeconds(0.1);
+
     private TimeSpan? _stillSince;
+    private TimeSpan _lookAgainAt;
     private long _allocatedWhenStill;
     private long _compiledWhenStill;
     private long _allocatedAtRelease;
@@ -42,22 +46,28 @@ internal sealed partial class MemoryAtRest(Func<long> allocatedBytes, Func<long>
         if (!still)
         {
             _stillSince = null;
+            _lookAgainAt = TimeSpan.Zero;
             return;
         }
-        var allocated = allocatedBytes();
-        var compiled = compiledMethods();
         if (_stillSince == null)
         {
-            (_stillSince, _allocatedWhenStill, _compiledWhenStill) = (now, allocated, compiled);
+            (_stillSince, _allocatedWhenStill, _compiledWhenStill) = (now, allocatedBytes(), compiledMethods());
             return;
         }
-        if (now - _stillSince < Settle) return;
+        // A game at rest asks this every frame: read the counters only once an answer depends on them.
+        if (now - _stillSince < Settle || now < _lookAgainAt) return;
+        var allocated = allocatedBytes();
+        if (allocated - _allocatedAtRelease < Worth)
+        {
+            _lookAgainAt = now + Recheck;
+            return;
+        }
+        var compiled = compiledMethods();
         if (allocated - _allocatedWhenStill > Quiet || compiled != _compiledWhenStill)
         {
             (_stillSince, _allocatedWhenStill, _compiledWhenStill) = (now, allocated, compiled); // still busy elsewhere: watch again
             return;
         }
-        if (allocated - _allocatedAtRelease < Worth) return;
         var started = Stopwatch.GetTimestamp();
         release();
         LastRelease = Stopwatch.GetElapsedTime(started);

@@ -102,7 +102,7 @@ internal sealed class RaylibUiPass : IDisposable
         }
         var vertices = c.Kind switch
         {
-            DrawKind.Rect => 7 * 4,
+            DrawKind.Rect => _rects.Vertices(c.Rect, c.CornerRadius, c.Rotation != 0f),
             DrawKind.Texture => 4,
             _ => (c.Bold ? 8 : 4) * c.Text!.Length,
         };
@@ -135,7 +135,7 @@ internal sealed class RaylibUiPass : IDisposable
         switch (c.Kind)
         {
             case DrawKind.Rect:
-                _rects.Fill(c.Rect, c.CornerRadius, ToRaylib(c.Color));
+                _rects.Fill(c.Rect, c.CornerRadius, ToRaylib(c.Color), c.Rotation != 0f);
                 break;
             case DrawKind.Texture:
                 DrawTexture(c);

@@ -8,9 +8,10 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// Fills rectangles with rounded corners whose edges are anti-aliased without multisampling:
-/// each corner is a quarter of a mipmapped disc texture, the rest are plain quads on the atlas's
-/// white patch (raylib's shapes texture). With the UI shader the corners are flagged to sample
-/// the disc while staying in the atlas's batch, so rectangles, text and icons share one draw.
+/// each corner is a quarter of a mipmapped disc texture, the rest the atlas's white patch
+/// (raylib's shapes texture). With the UI shader a rounded rectangle is one quad that cuts its
+/// corners from the disc in the atlas's batch, so rectangles, text and icons share one draw.
+/// Without it, or turned, it is a cross of three quads and four corner quads.
 /// </summary>
 internal sealed class RoundedRectPainter : IDisposable
 {
@@ -43,13 +44,41 @@ internal sealed class RoundedRectPainter : IDisposable
         SetShapesTexture(page, _atlas.WhiteArea);
     }
 
-    public void Fill(RectF rect, float radius, Color color)
+    /// <summary>Vertices <see cref="Fill"/> adds to the batch for this rectangle.</summary>
+    public int Vertices(RectF rect, float radius, bool turned) => OneQuad(rect, Radius(rect, radius), turned) ? 4 : 7 * 4;
+
+    private static float Radius(RectF rect, float radius) => MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2);
+
+    /// <summary>
+    /// Whether the rectangle can be one quad and look the same: the shader must be there, raylib's
+    /// matrix must not turn the vertices (it turns the normals too, which then carry no more than the
+    /// corner flag), and the corners must end on whole pixels. With multisampling, a pixel across a
+    /// corner's edge takes some samples from the corner and some from the cross; one quad shades
+    /// the whole pixel once.
+    /// </summary>
+    private bool OneQuad(RectF rect, float r, bool turned) =>
+        _shader.Loaded && !turned && r >= 0.5f && CornersOnWholePixels(rect, r);
+
+    /// <summary>Whether the edges between a rounded rectangle's corners and the rest lie on pixel edges.</summary>
+    private static bool CornersOnWholePixels(RectF rect, float r) =>
+        Whole(rect.x + r) && Whole(rect.xMax - r) && Whole(rect.y + r) && Whole(rect.yMax - r);
+
+    private static bool Whole(float v) => v == MathF.Floor(v);
+
+    /// <param name="turned">Whether raylib's matrix turns the vertices (and with them the normals).</param>
+    public void Fill(RectF rect, float radius, Color color, bool turned)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
-        var r = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2);
+        var r = Radius(rect, radius);
         if (r < 0.5f)
         {
             DrawRectangleRec(new Rectangle(rect.x, rect.y, rect.width, rect.height), color);
+            return;
+        }
+
+        if (OneQuad(rect, r, turned))
+        {
+            WholeQuad(rect, r, color);
             return;
         }
 
@@ -65,6 +94,32 @@ internal sealed class RoundedRectPainter : IDisposable
         Corner(DiscRadius, 0, x1 - r, y0, r, color);
         Corner(0, DiscRadius, x0, y1 - r, r, color);
         Corner(DiscRadius, DiscRadius, x1 - r, y1 - r, r, color);
+    }
+
+    /// <summary>
+    /// The whole rectangle as one quad in the shapes' batch, its corners in the order raylib's
+    /// quads take them. The texture coordinates are the place in the rectangle in radii, and the
+    /// normal, pointing away from the viewer, its size in radii: raylib makes normals unit length,
+    /// so the shader reads the size as the normal's x and y over its −z.
+    /// </summary>
+    private void WholeQuad(RectF rect, float r, Color color)
+    {
+        float x0 = rect.x, y0 = rect.y, x1 = rect.xMax, y1 = rect.yMax;
+        float w = rect.width / r, h = rect.height / r;
+        Rlgl.SetTexture(_shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(w, h, -1f);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(0f, h);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(w, h);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(w, 0f);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void Corner(float srcX, float srcY, float x, float y, float r, Color color)

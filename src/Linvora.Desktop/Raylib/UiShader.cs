@@ -6,9 +6,10 @@ namespace Linvora.Desktop.Raylib;
 
 /// <summary>
 /// raylib's own 2D shader with a second texture: quads whose normal points away from the viewer
-/// sample the rounded-corner disc (mipmapped, trilinear) instead of the batch's texture, so the
-/// corners need no texture change and a screen of rounded rectangles, text and icons batches as
-/// one draw. Everything else is sampled and tinted exactly as the default shader does.
+/// are rounded rectangles or their corners, cut from the rounded-corner disc (mipmapped,
+/// trilinear) instead of the batch's texture, so they need no texture change and a screen of
+/// rounded rectangles, text and icons batches as one draw. Everything else is sampled and tinted
+/// exactly as the default shader does.
 /// </summary>
 internal sealed class UiShader : IDisposable
 {
@@ -20,29 +21,45 @@ internal sealed class UiShader : IDisposable
         in vec4 vertexColor;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out float fragDisc;
+        flat out vec3 fragRect;
         uniform mat4 mvp;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragDisc = vertexNormal.z < 0.0 ? 1.0 : 0.0;
+            fragRect = vertexNormal;
             gl_Position = mvp*vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>
+    /// A quad whose normal points away is either a corner quad (the normal straight back), read
+    /// from the disc as it is, or a whole rounded rectangle: its texture coordinates are the place
+    /// in it in radii, its size in radii the normal's x and y over −z. The cross between its
+    /// corners is opaque, as the white patch is; a corner reads the disc where a corner quad would,
+    /// with that quad's gradient (half the disc per radius), so the same mip levels blend.
+    /// </summary>
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in float fragDisc;
+        flat in vec3 fragRect;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 texelColor = fragDisc > 0.5 ? texture(texture1, fragTexCoord) : texture(texture0, fragTexCoord);
+            vec4 texelColor;
+            if (fragRect.z >= 0.0) texelColor = texture(texture0, fragTexCoord);
+            else if (fragRect.x == 0.0 && fragRect.y == 0.0) texelColor = texture(texture1, fragTexCoord);
+            else
+            {
+                vec2 size = fragRect.xy/-fragRect.z;
+                vec2 c = min(max(fragTexCoord, vec2(1.0)), size - vec2(1.0));
+                if (c.x == fragTexCoord.x || c.y == fragTexCoord.y) texelColor = vec4(1.0);
+                else texelColor = textureGrad(texture1, 0.5*fragTexCoord - 0.5*(c - vec2(1.0)), 0.5*dFdx(fragTexCoord), 0.5*dFdy(fragTexCoord));
+            }
             finalColor = texelColor*colDiffuse*fragColor;
         }
         """;
@@ -60,7 +77,7 @@ internal sealed class UiShader : IDisposable
         if (!Loaded) Debug.LogError("[Render] The UI shader did not build; rounded corners are drawn as separate batches.");
     }
 
-    /// <summary>Whether corners can be flagged into the batch; without the shader they are drawn with the disc as their own texture.</summary>
+    /// <summary>Whether rounded rectangles can be drawn in the batch; without the shader their corners are drawn with the disc as their own texture.</summary>
     public bool Loaded { get; }
 
     public void Begin()

@@ -34,7 +34,26 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected bool isPointerDown { get; private set; }
 
     /// <summary>True when the control may be used: interactable itself, and no canvas group above forbids it.</summary>
-    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(gameObject);
+    public bool IsInteractable() => interactable && GroupsAllow();
+
+    // What the canvas groups above say, kept while the scene's UI stands still: every change that
+    // could alter it (a group's setting, a group enabled, added or removed, a parent changed) moves
+    // the UI's change count. The tint asks every frame, and the walk up the tree is the cost.
+    private int _groupsVersion;
+    private bool _groupsKnown;
+    private bool _groupsAllow;
+
+    private bool GroupsAllow()
+    {
+        var version = gameObject.scene.UiVersion;
+        if (!_groupsKnown || version != _groupsVersion)
+        {
+            _groupsAllow = CanvasGroup.AllowsInteraction(gameObject);
+            _groupsVersion = version;
+            _groupsKnown = true;
+        }
+        return _groupsAllow;
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData) => isPointerDown = true;
     public virtual void OnPointerUp(PointerEventData eventData) => isPointerDown = false;

@@ -45,33 +45,4 @@ internal static class UiPass
         for (var i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i), alpha, ui);
         if (clipped) ui.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
-
-    /// <summary>The topmost raycast target under the point, honouring groups that let input through and masks.</summary>
-    public static Graphic? Raycast(Canvas canvas, System.Numerics.Vector2 point)
-    {
-        canvas.EnsureLayout();
-        if (canvas.rectTransform == null) return null;
-        Graphic? hit = null;
-        RaycastTree(canvas.transform, point, ref hit);
-        return hit;
-    }
-
-    private static void RaycastTree(Transform t, System.Numerics.Vector2 point, ref Graphic? hit)
-    {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case CanvasGroup g when g.isActiveAndEnabled && !g.blocksRaycasts: return;
-                case RectMask m when m.isActiveAndEnabled && t is RectTransform rt && !rt.ContainsScreenPoint(point): return;
-            }
-        }
-        // Later graphics are drawn on top, so the last hit wins.
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.Raycast(point)) hit = g;
-        for (var i = 0; i < t.childCount; i++) RaycastTree(t.GetChild(i), point, ref hit);
-    }
 }

@@ -150,7 +150,6 @@ public sealed partial class GameGrid
                 var cell = new Cell(view);
                 ClearLineSegment(cell);
                 row.Add(cell);
-                view.Appear();
             }
         }
     }

@@ -74,6 +74,14 @@ public sealed class GridCell3D : GridCell
     private readonly Action<Vector3> _setScale;
     private readonly Action _showMeshRoot;
 
+    // Whether the basic markers show, once set here (they are only ever set here).
+    private bool? _basicShown;
+
+    // Set when an unlink left the tile grey, flat and unmarked with nothing of it running; any later
+    // change of its look clears it. A redraw unlinks every free cell, and the next unlink of a tile
+    // still settled would change nothing, so it returns at once.
+    private bool _settledUnlinked;
+
     public GridCell3D()
     {
         _getRotation = () => transform.localRotation;
@@ -175,6 +183,7 @@ public sealed class GridCell3D : GridCell
     /// <summary>The side flags are part of the view contract; this tile does not draw borders.</summary>
     public override void Setup(bool isBlank, bool isBlock, bool topBlank, bool bottomBlank, bool leftBlank, bool rightBlank)
     {
+        _settledUnlinked = false;
         transform.localRotation = Quaternion.Identity;
         SetColorImmediately(_grayColor);
         gameObject.SetActive(!(isBlank || isBlock));
@@ -183,6 +192,14 @@ public sealed class GridCell3D : GridCell
     /// <summary>Unfolds the tile, each anti-diagonal of the board a little after the previous one.</summary>
     public void Appear()
     {
+        _settledUnlinked = false;
+        if (!gameObject.activeSelf)
+        {
+            // A blank or block cell shows nothing: it takes the end of the unfold without stepping it.
+            transform.localRotation = Quaternion.Identity;
+            _transMeshRoot.localScale = Vector3.One;
+            return;
+        }
         var delay = (CellPos.row + CellPos.col) * AppearStagger;
         transform.localRotation = Folded;
         _transMeshRoot.localScale = Vector3.Zero;
@@ -195,6 +212,7 @@ public sealed class GridCell3D : GridCell
 
     public void Disapper()
     {
+        _settledUnlinked = false;
         var delay = (CellPos.row + CellPos.col) * DisappearStagger;
         SetStartPulse(false);
         Stop(this, ref _viewTween);
@@ -212,7 +230,10 @@ public sealed class GridCell3D : GridCell
 
     public void ShowBasic(bool show)
     {
+        if (show) _settledUnlinked = false;
+        if (_basicShown == show) return;
         foreach (var basic in _goBasic) basic.SetActive(show);
+        _basicShown = show;
     }
 
     /// <summary>Body of a line being drawn.</summary>
@@ -239,9 +260,12 @@ public sealed class GridCell3D : GridCell
 
     public void Unlink()
     {
+        if (_settledUnlinked) return;
         Rotate(ConnectedDirection.None);
         SetColor(_grayColor, ColorTime);
         ShowBasic(false);
+        // The unfold (and the fold away) turn the tile too; all tweens of one target end together.
+        _settledUnlinked = !_colorTween.IsActive && !_viewTween.IsActive;
     }
 
     public void Unlink(ConnectedDirection dir) => ShowBasic(false);
@@ -276,6 +300,7 @@ public sealed class GridCell3D : GridCell
 
     public void SetColor(Color color, float time)
     {
+        _settledUnlinked = false;
         // The same change asked again before it took its first step (a long walk in one frame colours
         // the body once per new cell): restarting it would start from the same colour, so keep it.
         if (_colorTween is { IsActive: true, HasStarted: false } && _colorTween.Duration == time && _colorTarget == color) return;
@@ -294,6 +319,7 @@ public sealed class GridCell3D : GridCell
 
     public void SetColorImmediately(Color color)
     {
+        _settledUnlinked = false;
         Stop(_idColor, ref _colorTween);
         foreach (var filter in _meshFilters)
             if (filter.mesh is { } mesh) Apply(mesh, color);
@@ -331,6 +357,7 @@ public sealed class GridCell3D : GridCell
 
     private void Rotate(ConnectedDirection dir)
     {
+        _settledUnlinked = false;
         Stop(_idRotate, ref _rotateTween);
         transform.localRotation = Quaternion.Identity;
         if (dir == ConnectedDirection.None) return;

@@ -183,6 +183,37 @@ public sealed class GridCell3DTests : IDisposable
         Assert.Equal(BoardFixture.Pair.Default, ViewColor.Of(view));
     }
 
+    [Theory]
+    [InlineData("head")]
+    [InlineData("body")]
+    [InlineData("marker")]
+    [InlineData("colour at once")]
+    [InlineData("flash")]
+    public void An_unlink_after_a_settled_one_still_takes_back_whatever_changed_the_tile_in_between(string change)
+    {
+        var view = NewView();
+        view.SetColorImmediately(BoardFixture.Gray);
+        view.Unlink();
+        t.Advance(0.5);
+        view.Unlink(); // settled: grey, flat, unmarked, nothing running
+
+        switch (change)
+        {
+            case "head": view.LinkingEnd(ConnectedDirection.Right); break;
+            case "body": view.Linking(); break;
+            case "marker": view.SetBasic(true); break;
+            case "colour at once": view.SetColorImmediately(Red); break;
+            case "flash": view.FlashAfter(0f); break;
+        }
+        t.Advance(0.15);
+        view.Unlink();
+        t.Advance(2);
+
+        Assert.Equal(BoardFixture.Gray, ViewColor.Of(view));
+        Assert.True(SameOrientation(Quaternion.Identity, view.transform.localRotation));
+        Assert.False(view.IsBasicShown);
+    }
+
     [Fact]
     public void Appearing_unfolds_after_a_delay_by_the_cells_diagonal_and_twice_ends_the_same()
     {
@@ -197,6 +228,20 @@ public sealed class GridCell3DTests : IDisposable
         Assert.Equal(Vector3.One, view._transMeshRoot.localScale);
         t.Advance(0.6);
 
+        Assert.True(SameOrientation(Quaternion.Identity, view.transform.localRotation));
+    }
+
+    [Fact]
+    public void A_hidden_cell_takes_the_end_of_the_unfold_at_once_without_a_tween()
+    {
+        var view = NewView(2, 3);
+        view.Setup(isBlank: true, isBlock: false, false, false, false, false);
+        var running = t.Host.Tweens.ActiveCount;
+
+        view.Appear();
+
+        Assert.Equal(running, t.Host.Tweens.ActiveCount);
+        Assert.Equal(Vector3.One, view._transMeshRoot.localScale);
         Assert.True(SameOrientation(Quaternion.Identity, view.transform.localRotation));
     }
 

@@ -12,9 +12,10 @@ public class MemoryAtRestTests
         public long Allocated;
         public long Compiled;
         public int Released;
+        public int Reads;
         public readonly MemoryAtRest Memory;
 
-        public Process() => Memory = new MemoryAtRest(() => Allocated, () => Compiled, () => Released++);
+        public Process() => Memory = new MemoryAtRest(() => { Reads++; return Allocated; }, () => Compiled, () => Released++);
 
         /// <summary>Frames at 60 a second from <paramref name="from"/> for <paramref name="seconds"/>, each doing <paramref name="work"/> first.</summary>
         public void Frames(double from, double seconds, bool still, Action? work = null)
@@ -72,6 +73,17 @@ public class MemoryAtRestTests
         var p = new Process { Allocated = MB / 2 };
         p.Frames(0, 5, still: true);
         Assert.Equal(0, p.Released);
+    }
+
+    [Fact]
+    public void A_game_left_at_rest_reads_the_allocation_count_a_few_times_a_second_not_every_frame()
+    {
+        var p = new Process { Allocated = 30 * MB };
+        p.Frames(0, 2, still: true);
+        Assert.Equal(1, p.Released);
+        var reads = p.Reads;
+        p.Frames(2, 10, still: true); // 600 frames
+        Assert.InRange(p.Reads - reads, 50, 110);
     }
 
     [Fact]

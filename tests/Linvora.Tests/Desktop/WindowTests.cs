@@ -45,6 +45,51 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void A_rounded_button_fills_its_middle_but_not_the_corners_of_its_bounds()
+    {
+        Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");
+        using var data = new Linvora.Tests.TestSupport.TempFolder();
+        Directory.CreateDirectory(Path.Combine(data.Path, "data"));
+        File.WriteAllText(Path.Combine(data.Path, "data", "save.json"), Linvora.Tests.Composition.TestScene.AnsweredConsentSave);
+        var shot = data.File("shot.png");
+
+        // At 540x960 the stage's buttons lie on whole pixels, so they are drawn as single quads.
+        var result = DesktopProcess.RunWindowed("--size", "540x960", "--level", "23", "--stage", "1", "--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var png = PngImage.Read(shot);
+        const int orange = 0xFFB547; // the hint button's fill
+        // Its longest run on a row, and the tallest column across that run (clear of the label), give its bounds.
+        var (row, left, right) = Enumerable.Range(0, png.Height).Select(y => LongestRun(png, y, orange)).MaxBy(r => r.Right - r.Left);
+        Assert.True(right - left > 100, $"no button-wide run of #{orange:X6} in the picture");
+        var (top, bottom) = Enumerable.Range(left, right - left + 1).Select(x => Column(png, x, row, orange)).MaxBy(c => c.Bottom - c.Top);
+        Assert.True(bottom - top > 20, $"the button is only {bottom - top + 1} px tall");
+        foreach (var (x, y) in new[] { (left, top), (right, top), (left, bottom), (right, bottom) })
+            Assert.True(png.At(x, y) != orange, $"the corner ({x}, {y}) of the button's bounds is filled: its corners are not rounded");
+    }
+
+    private static (int Top, int Bottom) Column(PngImage png, int x, int y, int color)
+    {
+        var (top, bottom) = (y, y);
+        while (top > 0 && png.At(x, top - 1) == color) top--;
+        while (bottom < png.Height - 1 && png.At(x, bottom + 1) == color) bottom++;
+        return (top, bottom);
+    }
+
+    private static (int Row, int Left, int Right) LongestRun(PngImage png, int y, int color)
+    {
+        var best = (Row: y, Left: 0, Right: -1);
+        for (var x = 0; x < png.Width; x++)
+        {
+            if (png.At(x, y) != color) continue;
+            var start = x;
+            while (x + 1 < png.Width && png.At(x + 1, y) == color) x++;
+            if (x - start > best.Right - best.Left) best = (y, start, x);
+        }
+        return best;
+    }
+
+    [SkippableFact]
     public void The_terminal_says_only_where_the_log_is_and_the_log_has_the_game_lines()
     {
         Skip.If(DesktopProcess.XvfbRun == null && !DesktopProcess.HasDisplay, "neither xvfb-run nor a DISPLAY is available");

@@ -20,6 +20,7 @@ public sealed class EventSystem : Behaviour
     private int _hitVersion;
     private Vector2 _hitPoint;
     private Graphic? _hit;
+    private readonly UiHitTargets _targets = new();
 
     /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
     public float pixelDragThreshold { get; set; } = 10f;
@@ -41,8 +42,7 @@ public sealed class EventSystem : Behaviour
         if (_hitKept && scene.UiVersion == _hitVersion && screenPoint == _hitPoint) return _hit;
         _hitKept = false; // a test that fails part way leaves nothing to reuse
         var version = scene.UiVersion;
-        Graphic? hit = null;
-        for (var i = canvases.Count - 1; i >= 0 && hit == null; i--) hit = UiPass.Raycast(canvases[i], screenPoint);
+        var hit = _targets.Hit(scene, canvases, screenPoint);
         (_hitKept, _hitVersion, _hitPoint, _hit) = (true, version, screenPoint, hit);
         return hit;
     }

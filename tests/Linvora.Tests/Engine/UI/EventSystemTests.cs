@@ -87,6 +87,47 @@ public class EventSystemTests
         Assert.False(es.IsPointerOverUI());
     }
 
+    [Theory]
+    [InlineData("deactivated", "under")]
+    [InlineData("disabled", "under")]
+    [InlineData("no raycast target", "under")]
+    [InlineData("moved away", "under")]
+    [InlineData("group lets input through", "under")]
+    [InlineData("masked by its parent", "under")]
+    [InlineData("covered by a new image", "cover")]
+    [InlineData("its canvas sent below", "under")]
+    [InlineData("nothing", "top")]
+    public void A_hit_test_at_a_new_point_sees_every_change_since_the_last_one(string change, string expected)
+    {
+        using var t = Host();
+        var es = EventSystem.current!;
+        var low = Canvas(order: 0, name: "low");
+        var high = Canvas(order: 5, name: "high");
+        var under = Image(low.transform, "under", new Vector2(0.5f), new Vector2(600, 600));
+        var panel = Box(high.transform, "panel", new Vector2(0.5f), new Vector2(400, 400));
+        var top = Image(panel, "top", new Vector2(0.5f), new Vector2(200, 200));
+        var centre = new Vector2(540, 960);
+        Assert.Same(top, es.RaycastAt(centre));
+
+        switch (change)
+        {
+            case "deactivated": top.gameObject.SetActive(false); break;
+            case "disabled": top.enabled = false; break;
+            case "no raycast target": top.raycastTarget = false; break;
+            case "moved away": top.rectTransform!.anchoredPosition = new Vector2(0, 700); break;
+            case "group lets input through": panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
+            case "masked by its parent":
+                panel.sizeDelta = new Vector2(10, 10);
+                panel.gameObject.AddComponent<RectMask>();
+                break;
+            case "covered by a new image": Image(high.transform, "cover", new Vector2(0.5f), new Vector2(300, 300)); break;
+            case "its canvas sent below": high.sortingOrder = -1; break;
+        }
+
+        // A point the last test did not ask about, so only a fresh look at the UI can answer it.
+        Assert.Equal(expected, es.RaycastAt(centre + new Vector2(20, 20))?.name);
+    }
+
     [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_button()
     {
