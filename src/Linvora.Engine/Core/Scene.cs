@@ -115,7 +115,7 @@ public sealed class Scene
     /// <summary>Brings the lifecycle state of an object's behaviours (and optionally its subtree) in line with its flags.</summary>
     internal void Sync(GameObject obj, bool subtree)
     {
-        UiVersion++;
+        if (IsUi(obj)) UiVersion++;
         var parent = obj.transform.parent;
         obj.activeInHierarchy = obj.activeSelf && !obj.MarkedForDestroy && (parent == null || parent.gameObject.activeInHierarchy);
         if (_deferDepth > 0)
@@ -166,7 +166,7 @@ public sealed class Scene
 
     private void TurnOn(Behaviour b)
     {
-        UiVersion++;
+        if (b is CanvasGroup || IsUi(b.gameObject)) UiVersion++;
         b.IsOn = true;
         if (!b.Started && !b.QueuedForStart)
         {
@@ -178,7 +178,7 @@ public sealed class Scene
 
     private void TurnOff(Behaviour b)
     {
-        UiVersion++;
+        if (b is CanvasGroup || IsUi(b.gameObject)) UiVersion++;
         b.IsOn = false;
         Host.Coroutines.StopAll(b);
         Call(b, static x => x.OnDisable());
@@ -208,6 +208,19 @@ public sealed class Scene
         }
         _startQueue.Clear();
         FlushDestroyed();
+    }
+
+    /// <summary>
+    /// Whether the object is part of the UI: it or an object above it is placed by a rect transform.
+    /// A world object turning on or off (a tile's marker, a sound's player) changes nothing the
+    /// canvases draw or the pointer hits; a canvas below one turns on or off with it and counts there.
+    /// Groups count wherever they are, since the controls below them ask them.
+    /// </summary>
+    private static bool IsUi(GameObject obj)
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+            if (t is RectTransform) return true;
+        return false;
     }
 
     internal void RunUpdates()

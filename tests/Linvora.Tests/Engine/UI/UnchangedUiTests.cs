@@ -120,6 +120,32 @@ public class UnchangedUiTests
         Assert.Equal(fresh, kept.Build(f.T.Host).Ui);
     }
 
+    [Fact]
+    public void A_world_object_turning_on_or_off_is_no_change_to_the_ui_unless_a_canvas_sits_below_it()
+    {
+        using var f = new Fixture();
+        var tile = new GameObject("tile");
+        var marker = new GameObject("marker", tile.transform);
+        marker.AddComponent<AudioSource>();
+        var stand = new GameObject("stand");
+        var sign = Canvas(order: 2, name: "sign");
+        sign.transform.SetParent(stand.transform, worldPositionStays: false);
+        Image(sign.transform, "board", new Vector2(0.5f), new Vector2(200, 200));
+        var kept = new RenderListBuilder();
+        var before = kept.Build(f.T.Host).Ui.ToList();
+        var version = f.T.Host.Scene.UiVersion;
+
+        marker.SetActive(false);
+        tile.SetActive(false);
+        tile.SetActive(true);
+        Assert.Equal(version, f.T.Host.Scene.UiVersion);
+
+        stand.SetActive(false);
+        var fresh = new RenderListBuilder().Build(f.T.Host).Ui.ToList();
+        Assert.NotEqual(before, fresh);
+        Assert.Equal(fresh, kept.Build(f.T.Host).Ui);
+    }
+
     [Theory]
     [InlineData("none", "bar")]
     [InlineData("not a target", "panel")]
