@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Linvora.Engine;
 using EngineMesh = Linvora.Engine.Mesh;
 
@@ -93,7 +94,7 @@ internal sealed class MeshBatchContent
             var nv = mesh.vertexCount;
             var ni = mesh.triangles.Length - mesh.triangles.Length % 3;
 
-            if (!relayout && (slot >= _slots.Count || !FitsSlot(_slots[slot], mesh, nv, ni))) relayout = true;
+            if (!relayout && (slot >= _slots.Count || !FitsSlot(CollectionsMarshal.AsSpan(_slots)[slot], mesh, nv, ni))) relayout = true;
             if (relayout)
             {
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
@@ -103,7 +104,7 @@ internal sealed class MeshBatchContent
             }
             else
             {
-                var s = _slots[slot];
+                ref var s = ref CollectionsMarshal.AsSpan(_slots)[slot];
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
                 if (geometryChanged || !s.Matrix.Equals(command.Matrix))
                 {
@@ -111,12 +112,10 @@ internal sealed class MeshBatchContent
                     var relight = geometryChanged || !SameTurnAndSize(s.Matrix, command.Matrix);
                     Move(ref s, command.Matrix, slot, relight);
                     if (relight || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
-                    _slots[slot] = s;
                 }
                 else if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color)
                 {
                     WriteColors(ref s, command.Color);
-                    _slots[slot] = s;
                 }
             }
 
@@ -173,14 +172,25 @@ internal sealed class MeshBatchContent
         }
         if (_normals.Length < s.VertexCount) _normals = new Vector3[Math.Max(s.VertexCount, _normals.Length * 2)];
         var world = _normals.AsSpan(0, Math.Min(normals.Length, s.VertexCount));
-        for (var v = 0; v < world.Length; v++) world[v] = Vector3.TransformNormal(normals[v], matrix);
+        // A face's vertices share its normal: turned once, it is the same for all of them.
+        for (var v = 0; v < world.Length; v++)
+            world[v] = v > 0 && normals[v] == normals[v - 1] ? world[v - 1] : Vector3.TransformNormal(normals[v], matrix);
 
         if (relight)
         {
             var light = new SoftLight(matrix);
             var factors = _light.AsSpan(s.FirstVertex, s.VertexCount);
+            var facing = 0f;
             for (var v = 0; v < factors.Length; v++)
-                factors[v] = v < world.Length && normals[v] != Vector3.Zero ? light.Factor(source[v], world[v]) : light.Factor(source[v]);
+            {
+                if (v >= world.Length || normals[v] == Vector3.Zero)
+                {
+                    factors[v] = light.Factor(source[v]);
+                    continue;
+                }
+                if (v == 0 || normals[v] != normals[v - 1]) facing = SoftLight.Facing(world[v]);
+                factors[v] = light.Factor(source[v], facing);
+            }
         }
 
         s.Matrix = matrix;
@@ -242,15 +252,23 @@ internal sealed class MeshBatchContent
         var colors = s.Source.colors32;
         var light = _light.AsSpan(s.FirstVertex, s.VertexCount);
         var target = Colors.AsSpan(s.FirstVertex, s.VertexCount);
+        // Only the vertices whose colour came out different need uploading: a colour set again
+        // to what it was, or a light that rounds to the same bytes, changes nothing on screen.
+        var first = target.Length;
+        var last = -1;
         for (var v = 0; v < target.Length; v++)
         {
             // A mesh without colours shows the tint alone, as an untextured default material would.
             var color = v < colors.Length ? (tint == Color32.White ? colors[v] : colors[v] * tint) : tint;
-            target[v] = SoftLight.Apply(color, light[v]);
+            var lit = SoftLight.Apply(color, light[v]);
+            if (lit == target[v]) continue;
+            target[v] = lit;
+            if (v < first) first = v;
+            last = v;
         }
         s.ColorVersion = s.Source.ColorVersion;
         s.Tint = tint;
-        ChangedColors.Add(s.FirstVertex, s.VertexCount);
+        if (last >= 0) ChangedColors.Add(s.FirstVertex + first, last - first + 1);
     }
 
     /// <summary>
@@ -263,13 +281,13 @@ internal sealed class MeshBatchContent
         var at = first == 0 ? 0 : _slots[first - 1].DrawnFirst + _slots[first - 1].DrawnCount;
         var from = at;
         var i = first;
-        for (; i < _slots.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        for (; i < slots.Length; i++)
         {
-            var s = _slots[i];
+            ref var s = ref slots[i];
             if (i > _lastChangedRun && s.DrawnFirst == at) break;
             _runs.AsSpan(s.FirstIndex, s.DrawnCount).CopyTo(Indices.AsSpan(at));
             s.DrawnFirst = at;
-            _slots[i] = s;
             at += s.DrawnCount;
         }
         if (i == _slots.Count) DrawnIndexCount = at;

@@ -32,13 +32,19 @@ internal readonly struct SoftLight
     public float Factor(Vector3 position) => FallOff(1f, position);
 
     /// <summary>The light at a vertex whose normal, turned into the world (not yet normalised), is <paramref name="worldNormal"/>.</summary>
-    public float Factor(Vector3 position, Vector3 worldNormal)
+    public float Factor(Vector3 position, Vector3 worldNormal) => Factor(position, Facing(worldNormal));
+
+    /// <summary>The light at a vertex whose <see cref="Facing"/> is known: vertices that share a normal share it.</summary>
+    public float Factor(Vector3 position, float facing) => FallOff(facing, position);
+
+    /// <summary>The light of a face by the way it faces, before the fall-off; <paramref name="worldNormal"/> need not be normalised.</summary>
+    public static float Facing(Vector3 worldNormal)
     {
         var world = Vector3.Normalize(worldNormal);
         // Faces are two-sided (the flip shows the back): light the side the camera sees.
         if (world.Z > 0f) world = -world;
         var diffuse = MathF.Max(0f, Vector3.Dot(world, ToLight)) / FacingCamera;
-        return FallOff(Ambient + (1f - Ambient) * MathF.Min(diffuse, 1.15f), position);
+        return Ambient + (1f - Ambient) * MathF.Min(diffuse, 1.15f);
     }
 
     private float FallOff(float light, Vector3 position)

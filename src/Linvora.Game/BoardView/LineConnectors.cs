@@ -19,7 +19,7 @@ public sealed class LineConnectors : Behaviour
     private const float Width = 0.24f;
     private const float Depth = -0.105f;
     private const int VerticesPerBar = 4;
-    private const int IndicesPerBar = 12;
+    private const int IndicesPerBar = 6;
     private const int MinimumBars = 64;
 
     public GameGrid board = null!;
@@ -131,7 +131,8 @@ public sealed class LineConnectors : Behaviour
         for (var b = 0; b < capacity; b++)
         {
             var v = (ushort)(b * VerticesPerBar);
-            ReadOnlySpan<ushort> quad = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2]; // both windings
+            // One winding: the world pass draws without culling, so a second would only be drawn twice.
+            ReadOnlySpan<ushort> quad = [0, 1, 2, 0, 2, 3];
             for (var i = 0; i < IndicesPerBar; i++) triangles[b * IndicesPerBar + i] = (ushort)(v + quad[i]);
         }
         _mesh.vertices = _vertices;

@@ -29,6 +29,18 @@ public class LineLookTests
     }
 
     [Fact]
+    public void Each_bar_is_one_quad_listed_once()
+    {
+        using var f = new BoardFixture();
+        f.Setup(Open3, "0,0 0,1 0,2 1,2 2,2", "1,0 1,1 2,1 2,0");
+        f.Draw("0,0 0,1 0,2");
+        var mesh = f.Connectors.GetComponent<MeshFilter>()!.mesh!;
+        var triangles = mesh.triangles.Chunk(3).Select(t => string.Join(",", t.Order())).ToList();
+        Assert.Equal(triangles.Count, triangles.Distinct().Count());
+        Assert.Equal(2 * mesh.vertexCount / 4, triangles.Count);
+    }
+
+    [Fact]
     public void Bars_of_cut_cells_go_while_the_crossing_lasts_and_come_back_when_it_is_undone()
     {
         using var f = new BoardFixture();

@@ -128,6 +128,49 @@ public class MeshBatchContentTests
         Assert.Equal(1, batch.ChangedColors.Count);
     }
 
+    [Fact]
+    public void Colours_set_again_to_what_they_were_upload_nothing_and_a_partly_new_colour_only_the_vertices_it_changed()
+    {
+        var board = new Board(tiles: 4);
+        var batch = new MeshBatchContent();
+        Fill(batch, board, null);
+        var mesh = board.Commands[2].Mesh!;
+        mesh.MarkColorsChanged(); // the same colours, written again
+        Fill(batch, board, null);
+        Assert.Equal(0, batch.ChangedColors.Count);
+
+        mesh.colors32[5] = new Color32(1, 2, 3, 255);
+        mesh.colors32[9] = new Color32(1, 2, 3, 255);
+        mesh.MarkColorsChanged();
+        Fill(batch, board, null);
+        Assert.Equal((2 * mesh.vertexCount + 5, 5), batch.ChangedColors[0]);
+        Assert.Equal(1, batch.ChangedColors.Count);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(37f)]
+    [InlineData(90f)]
+    [InlineData(151f)]
+    public void Each_vertex_is_lit_by_its_own_normal_though_a_face_turns_its_normal_once_for_all(float degrees)
+    {
+        var mesh = TileMesh.CreateTile();
+        mesh.normals[3] = Vector3.Zero; // a vertex without a normal between two that share one
+        mesh.normals = mesh.normals;
+        var matrix = Matrix4x4.CreateScale(1.2f) * Turned(degrees, Vector3.Normalize(new Vector3(1f, 0.4f, 0f)), 0.5f);
+        var batch = new MeshBatchContent();
+        batch.Fill([new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Matrix = matrix, Color = Color32.White }], 0);
+
+        var light = new SoftLight(matrix);
+        for (var v = 0; v < mesh.vertexCount; v++)
+        {
+            var p = mesh.vertices[v];
+            var n = mesh.normals[v];
+            var factor = n == Vector3.Zero ? light.Factor(p) : light.Factor(p, Vector3.TransformNormal(n, matrix));
+            Assert.Equal(SoftLight.Apply(mesh.colors32[v], factor), batch.Colors[v]);
+        }
+    }
+
     private static void Fill(MeshBatchContent batch, Board board, Uploaded? uploaded)
     {
         var commands = board.Commands.ToArray();
