@@ -166,7 +166,7 @@ public sealed class Scene
 
     private void TurnOn(Behaviour b)
     {
-        if (b is CanvasGroup || IsUi(b.gameObject)) UiVersion++;
+        if (CountsForUi(b)) UiVersion++;
         b.IsOn = true;
         if (!b.Started && !b.QueuedForStart)
         {
@@ -178,7 +178,7 @@ public sealed class Scene
 
     private void TurnOff(Behaviour b)
     {
-        if (b is CanvasGroup || IsUi(b.gameObject)) UiVersion++;
+        if (CountsForUi(b)) UiVersion++;
         b.IsOn = false;
         Host.Coroutines.StopAll(b);
         Call(b, static x => x.OnDisable());
@@ -222,6 +222,8 @@ public sealed class Scene
             if (t is RectTransform) return true;
         return false;
     }
+
+    private static bool CountsForUi(Behaviour b) => b is CanvasGroup || IsUi(b.gameObject);
 
     internal void RunUpdates()
     {

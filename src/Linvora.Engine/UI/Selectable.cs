@@ -39,19 +39,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     // What the canvas groups above say, kept while the scene's UI stands still: every change that
     // could alter it (a group's setting, a group enabled, added or removed, a parent changed) moves
     // the UI's change count. The tint asks every frame, and the walk up the tree is the cost.
-    private int _groupsVersion;
-    private bool _groupsKnown;
+    private int _groupsVersion = -1; // the count starts at 0: nothing known yet
     private bool _groupsAllow;
 
     private bool GroupsAllow()
     {
         var version = gameObject.scene.UiVersion;
-        if (!_groupsKnown || version != _groupsVersion)
-        {
-            _groupsAllow = CanvasGroup.AllowsInteraction(gameObject);
-            _groupsVersion = version;
-            _groupsKnown = true;
-        }
+        if (version != _groupsVersion) (_groupsAllow, _groupsVersion) = (CanvasGroup.AllowsInteraction(gameObject), version);
         return _groupsAllow;
     }
 

@@ -14,37 +14,25 @@ public class KeptUiTests
         using var t = new TestHost(TimeSpan.FromSeconds(1 / 60.0));
         t.Host.Renderer = new HeadlessRenderBackend();
         var scene = TestScene.Build(t);
-        var kept = new RenderListBuilder();
-        var frames = 0;
-        void Frames(double seconds)
-        {
-            var end = t.Host.TimeState.RealTicks + (long)(seconds * TimeSpan.TicksPerSecond);
-            while (t.Host.TimeState.RealTicks < end)
-            {
-                t.Frame();
-                frames++;
-                var fresh = new RenderListBuilder().Build(t.Host).Ui.ToList();
-                Assert.True(fresh.SequenceEqual(kept.Build(t.Host).Ui), $"the kept UI went stale after frame {frames}");
-            }
-        }
+        var check = new KeptAgainstFresh(t, list => list.Ui, "UI");
 
-        Frames(2.0);
+        check.Frames(2.0);
         scene.Popups.Show(GameScene.PopupSettings);
-        Frames(1.0);
+        check.Frames(1.0);
         scene.Popups.ClosePopup();
-        Frames(1.0);
+        check.Frames(1.0);
         scene.Game.StartLevel(2, new LevelData(Map.LoadMap(2, 0), 2, 0));
-        Frames(2.0);
+        check.Frames(2.0);
         var line = StagePointer.Solution(scene).OrderByDescending(l => l.Count).First();
         t.Input.MovePointer(line[0]);
         t.Input.PressPointer();
         foreach (var point in line)
         {
             t.Input.MovePointer(point);
-            Frames(0.1);
+            check.Frames(0.1);
         }
         t.Input.ReleasePointer();
-        Frames(2.0);
+        check.Frames(2.0);
     }
 
     [Fact]

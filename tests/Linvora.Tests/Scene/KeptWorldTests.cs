@@ -14,23 +14,11 @@ public class KeptWorldTests
         using var t = new TestHost(TimeSpan.FromSeconds(1 / 60.0));
         t.Host.Renderer = new HeadlessRenderBackend();
         var scene = TestScene.Build(t);
-        var kept = new RenderListBuilder();
-        var frames = 0;
-        void Frames(double seconds)
-        {
-            var end = t.Host.TimeState.RealTicks + (long)(seconds * TimeSpan.TicksPerSecond);
-            while (t.Host.TimeState.RealTicks < end)
-            {
-                t.Frame();
-                frames++;
-                var fresh = new RenderListBuilder().Build(t.Host).World.ToList();
-                Assert.True(fresh.SequenceEqual(kept.Build(t.Host).World), $"the kept world went stale after frame {frames}");
-            }
-        }
+        var check = new KeptAgainstFresh(t, list => list.World, "world");
 
-        Frames(1.0);
+        check.Frames(1.0);
         scene.Game.StartLevel(2, new LevelData(Map.LoadMap(2, 0), 2, 0));
-        Frames(2.0);
+        check.Frames(2.0);
         // Each line drawn flips its tiles and shows and hides their markers cell by cell.
         foreach (var line in StagePointer.Solution(scene).OrderByDescending(l => l.Count).Take(2))
         {
@@ -39,13 +27,13 @@ public class KeptWorldTests
             foreach (var point in line)
             {
                 t.Input.MovePointer(point);
-                Frames(0.05);
+                check.Frames(0.05);
             }
             t.Input.ReleasePointer();
-            Frames(0.5);
+            check.Frames(0.5);
         }
         scene.Game.StartLevel(3, new LevelData(Map.LoadMap(3, 0), 3, 0));
-        Frames(2.0);
-        Assert.NotEmpty(kept.List.World);
+        check.Frames(2.0);
+        Assert.NotEmpty(check.Kept.World);
     }
 }
