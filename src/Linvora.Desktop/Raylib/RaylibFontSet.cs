@@ -45,6 +45,9 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint) =>
         AtlasFor(fontSize).Draw(text, topLeft, fontSize, tint);
 
+    /// <summary>Has the glyphs of a size ready, so drawing it later uploads nothing.</summary>
+    public void Prepare(float fontSize) => AtlasFor(fontSize);
+
     private FontAtlas AtlasFor(float fontSize)
     {
         Resolve();
