@@ -42,6 +42,20 @@ internal sealed class RaylibUiPass : IDisposable
     /// <summary>Where the drawing area starts in the framebuffer (side bars), for the scissors, which ignore the viewport.</summary>
     public int OriginX { get; set; }
 
+    /// <summary>
+    /// Uploads what the commands draw for the first time (pictures, a font size's glyphs) before
+    /// the frame's drawing starts: an upload in the middle of it makes the driver finish the drawing
+    /// queued so far first.
+    /// </summary>
+    public void Prepare(List<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(commands))
+        {
+            if (c.Kind == DrawKind.Texture && c.Texture != null) _textures.Get(c.Texture);
+            else if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text)) _fonts.Prepare(c.FontSize);
+        }
+    }
+
     public void Draw(List<DrawCommand> commands, int pixelHeight)
     {
         _rects.Shader.Begin();
