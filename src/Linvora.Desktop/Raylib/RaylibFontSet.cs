@@ -45,6 +45,10 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint) =>
         AtlasFor(fontSize).Draw(text, topLeft, fontSize, tint);
 
+    /// <summary>Draws in bold: the line and itself <paramref name="shift"/> px to the right.</summary>
+    public void DrawBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).DrawBold(text, topLeft, shift, fontSize, tint);
+
     private FontAtlas AtlasFor(float fontSize)
     {
         Resolve();

@@ -148,13 +148,25 @@ internal sealed class RaylibUiPass : IDisposable
 
     /// <summary>
     /// Bold is the regular face drawn twice a little apart: it keeps the advances the layout
-    /// measured, which a separate bold face would not.
+    /// measured, which a separate bold face would not. Upright, the fonts draw both copies at
+    /// once where they can; turned, the glyphs land off texel centres and go down twice.
     /// </summary>
     private void DrawText(in DrawCommand c)
     {
         var color = ToRaylib(c.Color);
+        if (!c.Bold)
+        {
+            _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
+            return;
+        }
+        var shift = MathF.Max(1f, c.FontSize / 24f);
+        if (c.Rotation == 0f)
+        {
+            _fonts.DrawBold(c.Text, c.Rect.position, shift, c.FontSize, color);
+            return;
+        }
         _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
-        if (c.Bold) _fonts.Draw(c.Text, c.Rect.position + new Vector2(MathF.Max(1f, c.FontSize / 24f), 0), c.FontSize, color);
+        _fonts.Draw(c.Text, c.Rect.position + new Vector2(shift, 0), c.FontSize, color);
     }
 
     private void DrawTexture(in DrawCommand c)
