@@ -87,6 +87,7 @@ internal static class DesktopRunner
         using var audio = new RaylibAudioBackend();
         audio.BeginOpening();
         GameScene game = null!;
+        Texture icon = null!;
         var building = SceneOnWorker.Start(() => new GameHost(new GameHostOptions
         {
             Input = new RaylibInputSource(),
@@ -99,6 +100,7 @@ internal static class DesktopRunner
         }), host =>
         {
             game = GameScene.Build(host.Scene, assets: SceneAssets.Beside(host));
+            icon = AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors);
             startup.Mark("scene");
             // The idle benchmark opens its stage itself, after the home screen.
             if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
@@ -114,7 +116,7 @@ internal static class DesktopRunner
         using var scope = host.Enter();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
-        window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
+        window.SetIcon(icon);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         if (options.LookBook is { } book)

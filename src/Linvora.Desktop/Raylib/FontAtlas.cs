@@ -215,16 +215,31 @@ internal sealed class FontAtlas
     /// </summary>
     public void DrawBold(ReadOnlySpan<char> text, Vector2 position, float shift, float fontSize, Color tint)
     {
-        var moved = position + new Vector2(shift, 0);
-        var texels = MathF.Round(moved.X) - MathF.Round(position.X); // each copy's pen starts on a whole pixel
-        if (fontSize != BaseSize || SpacingPerPixel != 0f || tint.A != 255 || !_white || texels < 1 || texels > _padding)
+        var texels = BoldTexels(position, shift, fontSize, tint);
+        if (texels == 0)
         {
             Draw(text, position, fontSize, tint);
-            Draw(text, moved, fontSize, tint);
+            Draw(text, position + new Vector2(shift, 0), fontSize, tint);
             return;
         }
-        var (sources, pages) = BoldCells((int)texels, text);
+        var (sources, pages) = BoldCells(texels, text);
         Draw(text, position, fontSize, tint, sources, pages);
+    }
+
+    /// <summary>Makes the bold cells <see cref="DrawBold"/> will draw this line from, before the frame's drawing starts.</summary>
+    public void PrepareBold(ReadOnlySpan<char> text, Vector2 position, float shift, float fontSize, Color tint)
+    {
+        var texels = BoldTexels(position, shift, fontSize, tint);
+        if (texels != 0) BoldCells(texels, text);
+    }
+
+    /// <summary>How many texels right of the line its bold copy lands, where one quad a glyph draws both; 0 where it cannot.</summary>
+    private int BoldTexels(Vector2 position, float shift, float fontSize, Color tint)
+    {
+        var moved = position + new Vector2(shift, 0);
+        var texels = MathF.Round(moved.X) - MathF.Round(position.X); // each copy's pen starts on a whole pixel
+        var exact = fontSize == BaseSize && SpacingPerPixel == 0f && tint.A == 255 && _white && texels >= 1 && texels <= _padding;
+        return exact ? (int)texels : 0;
     }
 
     /// <summary>The bold cells for a shift of <paramref name="texels"/>, with every glyph of <paramref name="text"/> among them.</summary>

@@ -49,6 +49,13 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     public void DrawBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
         AtlasFor(fontSize).DrawBold(text, topLeft, shift, fontSize, tint);
 
+    /// <summary>Has the glyphs of a size ready, so drawing it later uploads nothing.</summary>
+    public void Prepare(float fontSize) => AtlasFor(fontSize);
+
+    /// <summary>Has the glyphs of a size and the bold cells <see cref="DrawBold"/> will draw this line from ready.</summary>
+    public void PrepareBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).PrepareBold(text, topLeft, shift, fontSize, tint);
+
     private FontAtlas AtlasFor(float fontSize)
     {
         Resolve();

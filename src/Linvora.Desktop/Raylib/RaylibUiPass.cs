@@ -42,6 +42,24 @@ internal sealed class RaylibUiPass : IDisposable
     /// <summary>Where the drawing area starts in the framebuffer (side bars), for the scissors, which ignore the viewport.</summary>
     public int OriginX { get; set; }
 
+    /// <summary>
+    /// Uploads what the commands draw for the first time (pictures, a font size's glyphs, bold
+    /// cells) before the frame's drawing starts: an upload in the middle of it makes the driver
+    /// finish the drawing queued so far first.
+    /// </summary>
+    public void Prepare(List<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(commands))
+        {
+            if (c.Kind == DrawKind.Texture && c.Texture != null) _textures.Get(c.Texture);
+            else if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                if (c.Bold && c.Rotation == 0f) _fonts.PrepareBold(c.Text, c.Rect.position, BoldShift(c), c.FontSize, ToRaylib(c.Color));
+                else _fonts.Prepare(c.FontSize);
+            }
+        }
+    }
+
     public void Draw(List<DrawCommand> commands, int pixelHeight)
     {
         _rects.Shader.Begin();
@@ -159,7 +177,7 @@ internal sealed class RaylibUiPass : IDisposable
             _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
             return;
         }
-        var shift = MathF.Max(1f, c.FontSize / 24f);
+        var shift = BoldShift(c);
         if (c.Rotation == 0f)
         {
             _fonts.DrawBold(c.Text, c.Rect.position, shift, c.FontSize, color);
@@ -168,6 +186,9 @@ internal sealed class RaylibUiPass : IDisposable
         _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
         _fonts.Draw(c.Text, c.Rect.position + new Vector2(shift, 0), c.FontSize, color);
     }
+
+    /// <summary>How far right of a bold line its second copy goes, in pixels.</summary>
+    private static float BoldShift(in DrawCommand c) => MathF.Max(1f, c.FontSize / 24f);
 
     private void DrawTexture(in DrawCommand c)
     {
