@@ -81,12 +81,14 @@ internal static class DesktopRunner
         if (screen != asked) Console.Error.WriteLine($"Linvora: --size {asked} is below the smallest window the game is laid out for; raised to {screen}.");
 
         // fontconfig answers, the sound device opens and the scene is built while the window opens.
-        var fontPath = Task.Run(SystemFontLocator.Find);
+        var fontFile = new UiFontFile(Task.Run(SystemFontLocator.Find));
+        using var glyphsAhead = new GlyphsAhead(fontFile);
         RaylibTraceLog.Install();
         AlsaErrors.Silence();
         using var audio = new RaylibAudioBackend();
         audio.BeginOpening();
         GameScene game = null!;
+        Texture icon = null!;
         var building = SceneOnWorker.Start(() => new GameHost(new GameHostOptions
         {
             Input = new RaylibInputSource(),
@@ -99,6 +101,8 @@ internal static class DesktopRunner
         }), host =>
         {
             game = GameScene.Build(host.Scene, assets: SceneAssets.Beside(host));
+            icon = AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors);
+            glyphsAhead.Rasterize(host.Scene.FindAll<Text>().Select(t => t.PixelFontSize).OfType<float>());
             startup.Mark("scene");
             // The idle benchmark opens its stage itself, after the home screen.
             if (options.BenchIdle == null && options.Level is { } level && options.Stage is { } stage) game.OpenStage(level, stage);
@@ -108,13 +112,19 @@ internal static class DesktopRunner
         startup.Mark("window");
         if (options.LookBook == null && window.FitToMonitor() is { } fitted) Console.Error.WriteLine($"Linvora: --size {screen} is larger than the screen; the window is {fitted}.");
         using var atlas = new UiAtlas();
-        using var fonts = new RaylibFontSet(fontPath, atlas);
+        using var fonts = new RaylibFontSet(fontFile, atlas, glyphsAhead);
         using var renderer = new RaylibRenderBackend(window, fonts, atlas);
+        renderer.Presented += DropGlyphsAhead; // sizes the first frame did not draw are not kept
+        void DropGlyphsAhead()
+        {
+            renderer.Presented -= DropGlyphsAhead;
+            glyphsAhead.Dispose();
+        }
         using var host = building.Join();
         using var scope = host.Enter();
         host.Renderer = renderer;
         host.ScreenCapture = new RaylibScreenCapture(renderer);
-        window.SetIcon(AppIcon.Paint(AppIcon.WindowSize, game.Kit.Theme.Colors));
+        window.SetIcon(icon);
 
         if (options.BenchFrames != null) return FrameBench.Run(host, window, renderer, audio, game, options, startup);
         if (options.LookBook is { } book)

@@ -16,41 +16,57 @@ namespace Linvora.Desktop.Raylib;
 internal sealed class RaylibFontSet : IFontMetrics, IDisposable
 {
     private static readonly int[] Ladder = BuildLadder();
-    private static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>The characters each size rasterises.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     /// <summary>Texels of blank space raylib leaves around each glyph it rasterises.</summary>
-    private const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
-    private readonly Task<string?> _fontPath;
+    private readonly UiFontFile _file;
     private readonly UiAtlas _atlas;
+    private readonly GlyphsAhead? _ahead;
     private readonly FontAtlas?[] _atlases = new FontAtlas?[Ladder.Length];
-    private byte[]? _fontFile;
-    private string _fileType = ".ttf";
-    private bool _resolved;
+    private bool _fellBack;
     private FontAtlas? _builtIn;
 
-    /// <param name="fontPath">The font file to use, found in the background while the window opens; null for raylib's own font.</param>
+    /// <param name="file">The font file to use, found in the background while the window opens.</param>
     /// <param name="atlas">Where the glyphs go.</param>
-    public RaylibFontSet(Task<string?> fontPath, UiAtlas atlas)
+    /// <param name="ahead">Sizes already rasterised on another thread, if any.</param>
+    public RaylibFontSet(UiFontFile file, UiAtlas atlas, GlyphsAhead? ahead = null)
     {
-        _fontPath = fontPath;
+        _file = file;
         _atlas = atlas;
+        _ahead = ahead;
     }
 
     /// <summary>The file the glyphs come from, or null when raylib's built-in font is used.</summary>
-    public string? FontFile { get; private set; }
+    public string? FontFile => _fellBack ? null : _file.Get()?.Path;
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => AtlasFor(fontSize).Measure(text, fontSize);
 
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint) =>
         AtlasFor(fontSize).Draw(text, topLeft, fontSize, tint);
 
+    /// <summary>Draws in bold: the line and itself <paramref name="shift"/> px to the right.</summary>
+    public void DrawBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).DrawBold(text, topLeft, shift, fontSize, tint);
+
+    /// <summary>Has the glyphs of a size ready, so drawing it later uploads nothing.</summary>
+    public void Prepare(float fontSize) => AtlasFor(fontSize);
+
+    /// <summary>Has the glyphs of a size and the bold cells <see cref="DrawBold"/> will draw this line from ready.</summary>
+    public void PrepareBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).PrepareBold(text, topLeft, shift, fontSize, tint);
+
+    /// <summary>The pixel size a font size is rasterised at: the nearest rung of the ladder at or above it.</summary>
+    internal static int LadderSize(float fontSize) => Ladder[Step(fontSize)];
+
     private FontAtlas AtlasFor(float fontSize)
     {
-        Resolve();
-        if (_fontFile == null) return BuiltIn();
+        if (_fellBack || _file.Get() is not { } font) return BuiltIn();
         var step = Step(fontSize);
-        return _atlases[step] ??= Load(Ladder[step]) ?? FallBack();
+        return _atlases[step] ??= Load(font, Ladder[step]) ?? FallBack();
     }
 
     private static int Step(float fontSize)
@@ -61,61 +77,21 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
         return Math.Min(i, Ladder.Length - 1);
     }
 
-    private void Resolve()
-    {
-        if (_resolved) return;
-        _resolved = true;
-        var path = _fontPath.GetAwaiter().GetResult();
-        if (path == null)
-        {
-            Debug.LogWarning("[Font] No system font found through fontconfig; using raylib's built-in font.");
-            return;
-        }
-        try
-        {
-            _fontFile = File.ReadAllBytes(path);
-            _fileType = Path.GetExtension(path).ToLowerInvariant();
-            FontFile = path;
-        }
-        catch (IOException e)
-        {
-            Debug.LogWarning($"[Font] Cannot read {path}: {e.Message}; using raylib's built-in font.");
-        }
-    }
-
     /// <summary>
     /// Rasterises the glyphs at one size as raylib's own font loading does (its glyph data, then
-    /// its atlas picture, padding and all), but copies them into the UI atlas instead of giving
-    /// the size a texture of its own.
+    /// its atlas picture, padding and all), unless that was done ahead, and copies them into the
+    /// UI atlas instead of giving the size a texture of its own.
     /// </summary>
-    private unsafe FontAtlas? Load(int pixelSize)
+    private unsafe FontAtlas? Load((string Path, byte[] Bytes) font, int pixelSize)
     {
-        GlyphInfo* glyphs = null;
-        if (_fileType is ".ttf" or ".otf")
-        {
-            fixed (byte* file = _fontFile)
-            fixed (int* codepoints = Codepoints)
-            {
-                glyphs = LoadFontData(file, _fontFile!.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
-            }
-        }
+        using var glyphs = _ahead?.Take(pixelSize)
+            ?? (UiFontFile.IsOutline(font.Path) ? FontGlyphs.Rasterize(font.Bytes, pixelSize, Codepoints, GlyphPadding) : null);
         if (glyphs == null)
         {
-            Debug.LogWarning($"[Font] {FontFile} did not load; using raylib's built-in font.");
+            Debug.LogWarning($"[Font] {font.Path} did not load; using raylib's built-in font.");
             return null;
         }
-        Rectangle* recs = null;
-        var picture = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
-        try
-        {
-            return new FontAtlas(_atlas, picture, glyphs, recs, Codepoints.Length, pixelSize, GlyphPadding, spacingPerPixel: 0f);
-        }
-        finally
-        {
-            UnloadImage(picture);
-            MemFree(recs);
-            UnloadFontData(glyphs, Codepoints.Length);
-        }
+        return new FontAtlas(_atlas, glyphs.Picture, glyphs.Glyphs, glyphs.Recs, glyphs.Count, pixelSize, GlyphPadding, spacingPerPixel: 0f);
     }
 
     /// <summary>raylib's own font, its glyphs read back from its texture into the UI atlas.</summary>
@@ -137,8 +113,7 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
 
     private FontAtlas FallBack()
     {
-        _fontFile = null;
-        FontFile = null;
+        _fellBack = true;
         return BuiltIn();
     }
 

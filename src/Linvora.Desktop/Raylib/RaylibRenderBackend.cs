@@ -56,6 +56,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _presentNext = false;
         FramesPresented++;
 
+        _ui.Prepare(list.Ui);
         BeginDrawing();
         Draw(list);
         Rlgl.DrawRenderBatchActive();

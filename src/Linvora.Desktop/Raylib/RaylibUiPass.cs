@@ -42,6 +42,24 @@ internal sealed class RaylibUiPass : IDisposable
     /// <summary>Where the drawing area starts in the framebuffer (side bars), for the scissors, which ignore the viewport.</summary>
     public int OriginX { get; set; }
 
+    /// <summary>
+    /// Uploads what the commands draw for the first time (pictures, a font size's glyphs, bold
+    /// cells) before the frame's drawing starts: an upload in the middle of it makes the driver
+    /// finish the drawing queued so far first.
+    /// </summary>
+    public void Prepare(List<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(commands))
+        {
+            if (c.Kind == DrawKind.Texture && c.Texture != null) _textures.Get(c.Texture);
+            else if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                if (c.Bold && c.Rotation == 0f) _fonts.PrepareBold(c.Text, c.Rect.position, BoldShift(c), c.FontSize, ToRaylib(c.Color));
+                else _fonts.Prepare(c.FontSize);
+            }
+        }
+    }
+
     public void Draw(List<DrawCommand> commands, int pixelHeight)
     {
         _rects.Shader.Begin();
@@ -148,14 +166,29 @@ internal sealed class RaylibUiPass : IDisposable
 
     /// <summary>
     /// Bold is the regular face drawn twice a little apart: it keeps the advances the layout
-    /// measured, which a separate bold face would not.
+    /// measured, which a separate bold face would not. Upright, the fonts draw both copies at
+    /// once where they can; turned, the glyphs land off texel centres and go down twice.
     /// </summary>
     private void DrawText(in DrawCommand c)
     {
         var color = ToRaylib(c.Color);
+        if (!c.Bold)
+        {
+            _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
+            return;
+        }
+        var shift = BoldShift(c);
+        if (c.Rotation == 0f)
+        {
+            _fonts.DrawBold(c.Text, c.Rect.position, shift, c.FontSize, color);
+            return;
+        }
         _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
-        if (c.Bold) _fonts.Draw(c.Text, c.Rect.position + new Vector2(MathF.Max(1f, c.FontSize / 24f), 0), c.FontSize, color);
+        _fonts.Draw(c.Text, c.Rect.position + new Vector2(shift, 0), c.FontSize, color);
     }
+
+    /// <summary>How far right of a bold line its second copy goes, in pixels.</summary>
+    private static float BoldShift(in DrawCommand c) => MathF.Max(1f, c.FontSize / 24f);
 
     private void DrawTexture(in DrawCommand c)
     {

@@ -9,11 +9,13 @@ namespace Linvora.Desktop.Raylib;
 /// share pages, so consecutive UI quads rarely change texture and the batch stays one draw.
 /// Pages are grey-alpha (two bytes a texel, read as grey, grey, grey, alpha, as raylib's font
 /// atlases are), sampled bilinear without mipmaps as the textures they replace were; they start
-/// small and double as they fill. Main thread only, after the window exists.
+/// at the size the first screen needs and double as they fill. Main thread only, after the window exists.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
-    private const int FirstSide = 256;
+    // The home screen's icons and glyphs fill about this much: starting there spares the first
+    // frames the copies a growing page makes (each reads the old page back from the GPU).
+    private const int FirstSide = 1024;
     public const int MaxSide = 2048;
     private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
 

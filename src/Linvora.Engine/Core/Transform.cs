@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Linvora.Engine;
 
@@ -10,6 +11,16 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private readonly bool _placesUi;
+
+    // The world matrix as of _worldMatrixVersion: any change here or above bumps Version, so a
+    // subtree that moves reuses its parent's product instead of multiplying up to the root again.
+    private Matrix4x4 _worldMatrix;
+    private int _worldMatrixVersion = -1;
+    private Matrix4x4 _inverseWorldMatrix;
+    private int _inverseWorldMatrixVersion = -1;
+
+    public Transform() => _placesUi = this is RectTransform;
 
     /// <summary>Bumped on every change of this transform or any ancestor; views use it to skip unchanged work.</summary>
     public int Version { get; private set; }
@@ -31,9 +42,31 @@ public class Transform : Component
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector convention (System.Numerics): <c>Vector3.Transform(p, localToWorldMatrix)</c>.</summary>
-    public Matrix4x4 localToWorldMatrix => _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldMatrixVersion != Version)
+            {
+                _worldMatrix = _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
+                _worldMatrixVersion = Version;
+            }
+            return _worldMatrix;
+        }
+    }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseWorldMatrixVersion != Version)
+            {
+                _inverseWorldMatrix = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseWorldMatrixVersion = Version;
+            }
+            return _inverseWorldMatrix;
+        }
+    }
 
     public Vector3 position
     {
@@ -118,6 +151,7 @@ public class Transform : Component
     {
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
+        Version++;
         OnParentChanged();
     }
 
@@ -126,6 +160,8 @@ public class Transform : Component
         UiChanged();
         if (_parent != null) _parent._children.Remove(this);
         _parent = null;
+        // Off its parent, the subtree's world matrices are no longer what was kept.
+        BumpVersions();
     }
 
     /// <summary>Whether the latest re-parenting kept the world position (read in <see cref="OnParentChanged"/>).</summary>
@@ -145,7 +181,15 @@ public class Transform : Component
     {
         Version++;
         // The UI is placed by rect transforms alone: a world object moving changes none of it.
-        if (this is RectTransform) UiChanged();
-        foreach (var c in _children) c.TouchTree();
+        if (_placesUi) UiChanged();
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++) children[i].TouchTree();
+    }
+
+    private void BumpVersions()
+    {
+        Version++;
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++) children[i].BumpVersions();
     }
 }

@@ -29,11 +29,11 @@ public sealed class Mesh
     /// <summary>Vertex colours. Assigning replaces the array; after writing into it in place, call <see cref="MarkColorsChanged"/>.</summary>
     public Color32[] colors32 { get => _colors; set { _colors = value; ColorVersion++; } }
 
-    /// <summary>Copies colours in without allocating (the array keeps its length).</summary>
-    public void SetColors(ReadOnlySpan<Color32> colors)
+    /// <summary>Gives every vertex one colour, in place (the array takes the vertex count).</summary>
+    public void FillColors(Color32 color)
     {
-        if (_colors.Length != colors.Length) _colors = new Color32[colors.Length];
-        colors.CopyTo(_colors);
+        if (_colors.Length != _vertices.Length) _colors = new Color32[_vertices.Length];
+        Array.Fill(_colors, color);
         ColorVersion++;
     }
 

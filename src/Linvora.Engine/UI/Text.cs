@@ -121,6 +121,17 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The pixel size the text's own font size is drawn at where it stands now; null while it is not placed.</summary>
+    public float? PixelFontSize
+    {
+        get
+        {
+            if (canvas is not { } root) return null;
+            _ = root.scaleFactor; // the window's size reaches the canvas's scale first
+            return TryGetQuad(out var q) && q.ScaleY > 0f ? TextLayout.FontPx(_fontSize, q.ScaleY) : null;
+        }
+    }
+
     private Vector2 Measure(bool wrap)
     {
         if (!TryGetQuad(out var q)) return Vector2.Zero;

@@ -70,7 +70,7 @@ public sealed partial class GameGrid
     {
         if (!isPointerActive) return;
         HandleNewMousePosition(position);
-        UpdateFillText();
+        UpdateFillTextIfChanged();
         PlayTileSoundIfChanged();
     }
 
@@ -96,7 +96,7 @@ public sealed partial class GameGrid
     {
         if (!isPointerActive || pointerId != activePointerId) return;
         HandleNewMousePosition(position, restricted: false);
-        UpdateFillText();
+        UpdateFillTextIfChanged();
         PlayTileSoundIfChanged();
     }
 

@@ -58,6 +58,7 @@ public sealed partial class GameGrid
     /// <summary>Publishes the drawn share of the stage: any drawn cell shows at least 1 %, only a full board 100 %.</summary>
     public void UpdateFillText()
     {
+        reportedLinesVersion = linesVersion;
         var filled = 0;
         foreach (var line in placedLines) filled += line.lineSegments.Count - 2;
         MessageBroker.Default.Publish(new FillPercent(FillPercentOf(filled, totalBlankCells)));
@@ -80,6 +81,15 @@ public sealed partial class GameGrid
         var stuck = started < placedLines.Count && AllCellsCovered();
         foreach (var line in placedLines)
             GetCell(paths[line.lineIndex][0]).gridCell.SetStartPulse(stuck && !line.EndCell1.isEndConnected);
+    }
+
+    /// <summary>
+    /// The report of a drag move: a move that changed no line (the pointer still in the cell it was
+    /// in) would only publish what was published last, so it publishes nothing.
+    /// </summary>
+    private void UpdateFillTextIfChanged()
+    {
+        if (linesVersion != reportedLinesVersion) UpdateFillText();
     }
 
     internal static int FillPercentOf(int filled, int total)

@@ -51,6 +51,9 @@ public sealed partial class GameGrid : Behaviour, IPointerDownHandler, IDragHand
     /// <summary>Counts every change of the lines the views may have to follow (the connectors redraw on a change).</summary>
     internal int linesVersion;
 
+    // The lines version the fill and the lines count were last published for.
+    private int reportedLinesVersion = -1;
+
     // Entry counts of the lines before the release's cuts, to tell which lines lost cells.
     private readonly List<int> cutCounts = new();
 

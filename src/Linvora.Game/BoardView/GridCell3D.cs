@@ -26,10 +26,6 @@ public sealed class GridCell3D : GridCell
     private static readonly Quaternion Folded = EulerMath.FromEuler(new Vector3(90f, 0f, 0f));
     private static readonly Func<Color> NoStartColor = static () => Color.White;
 
-    // Scratch vertex-colour buffers, one per vertex count, refilled in place and copied into a mesh at
-    // once. One set per main thread: every host (and so every test) runs its views on its own thread.
-    [ThreadStatic] private static Dictionary<int, Color32[]>? DictColorAttay;
-
     /// <summary>Template settings.</summary>
     public List<MeshRenderer> _renderers = new();
     public List<MeshFilter> _meshFilters = new();
@@ -383,9 +379,8 @@ public sealed class GridCell3D : GridCell
 
     private void Apply(Mesh mesh, Color color)
     {
-        var n = mesh.vertexCount;
-        mesh.SetColors(GetColorArray(color, n));
-        SetDictColor(color, n);
+        mesh.FillColors(ToColor32(color));
+        SetDictColor(color, mesh.vertexCount);
     }
 
     private bool ShowsEverywhere(Color color)
@@ -409,19 +404,6 @@ public sealed class GridCell3D : GridCell
                 if (_meshFilters[index].mesh is { } mesh) Apply(mesh, x);
             };
         }
-    }
-
-    private static Color32[] GetColorArray(Color color, int vertexCount)
-    {
-        var value = ToColor32(color);
-        var buffers = DictColorAttay ??= new Dictionary<int, Color32[]>();
-        if (!buffers.TryGetValue(vertexCount, out var buffer))
-        {
-            buffer = new Color32[vertexCount];
-            buffers.Add(vertexCount, buffer);
-        }
-        Array.Fill(buffer, value);
-        return buffer;
     }
 
     private void SetDictColor(Color color, int vertexCount) => _dictColor[vertexCount] = color;

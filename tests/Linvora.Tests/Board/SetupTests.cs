@@ -187,6 +187,25 @@ public class SetupTests
     }
 
     [Fact]
+    public void Moves_inside_one_cell_publish_no_new_fill_but_the_first_move_after_a_press_that_cut_a_line_shows_the_cut()
+    {
+        using var f = new BoardFixture();
+        f.Setup(StageText.Open(2, 2), "0,0 0,1 1,1 1,0");
+        f.Draw("0,0 0,1 1,1");
+        Assert.Equal(67, f.Fills[^1]);
+
+        f.Press(0, 1); // cuts the line back to this cell
+        var before = f.Fills.Count;
+        foreach (var (fx, fy) in new[] { (0.3f, 0.6f), (0.7f, 0.4f), (0.6f, 0.7f) })
+        {
+            f.T.Input.MovePointer(f.Pixel(0, 1, fx, fy));
+            f.T.Frame();
+        }
+
+        Assert.Equal([34], f.Fills[before..]);
+    }
+
+    [Fact]
     public void ResetLevel_during_a_press_ends_it_and_rebuilds_the_stage_from_nothing()
     {
         using var f = new BoardFixture();

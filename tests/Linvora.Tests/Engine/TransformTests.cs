@@ -32,6 +32,37 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_world_matrix_read_before_follows_every_later_change_above_it()
+    {
+        using var t = new TestHost();
+        var top = new GameObject("top").transform;
+        var middle = new GameObject("middle", top).transform;
+        var leaf = new GameObject("leaf", middle).transform;
+        var other = new GameObject("other").transform;
+        leaf.localPosition = new Vector3(1, 0, 0);
+        other.localPosition = new Vector3(0, 5, 0);
+        Matrix4x4 Composed(Transform x) => x.parent == null ? x.localMatrix : x.localMatrix * Composed(x.parent);
+        void Same()
+        {
+            Assert.Equal(Composed(leaf), leaf.localToWorldMatrix);
+            Assert.True(Matrix4x4.Invert(Composed(leaf), out var inverse));
+            Assert.Equal(inverse, leaf.worldToLocalMatrix);
+        }
+
+        Same();
+        top.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        Same();
+        middle.localScale = new Vector3(2, 3, 1);
+        Same();
+        middle.SetParent(other, worldPositionStays: false);
+        Same();
+        other.localPosition = new Vector3(0, -2, 4);
+        Same();
+        middle.SetParent(null, worldPositionStays: false);
+        Same();
+    }
+
+    [Fact]
     public void World_values_compose_through_the_hierarchy()
     {
         using var t = new TestHost();

@@ -123,10 +123,20 @@ public class TextTests
         var (t, text) = Label("Score", new Vector2(300, 60), fontSize: 36);
         using var _ = t;
         WindowSize.Set(t, 700, 1245); // scale ≈ 0.6483
+        Assert.Equal(23, text.PixelFontSize); // known before any frame, for glyphs made ahead
         t.Frame();
         var run = Assert.Single(Runs(t));
         Assert.Equal(23, run.FontSize);
         Assert.Equal(MathF.Round(run.Rect.x), run.Rect.x);
         Assert.Equal(MathF.Round(run.Rect.y), run.Rect.y);
+    }
+
+    [Fact]
+    public void A_text_outside_any_canvas_has_no_pixel_size()
+    {
+        using var t = new TestHost();
+        var text = new GameObject("loose").AddComponent<Text>();
+        text.fontSize = 30;
+        Assert.Null(text.PixelFontSize);
     }
 }
