@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Linvora.Engine;
 
 namespace Linvora.Desktop.Raylib;
@@ -53,8 +55,17 @@ internal readonly struct SoftLight
         return light * (1f + Gradient * Math.Clamp(height, -1f, 1f));
     }
 
-    public static Color32 Apply(Color32 color, float light) =>
-        new(Scale(color.r, light), Scale(color.g, light), Scale(color.b, light), color.a);
+    public static Color32 Apply(Color32 color, float light)
+    {
+        if (!Vector128.IsHardwareAccelerated) return new(Scale(color.r, light), Scale(color.g, light), Scale(color.b, light), color.a);
+        // The same rounding as one channel at a time, all four at once: alpha times one plus nothing stays as it was.
+        var channels = Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.As<Color32, uint>(ref color)).AsByte()));
+        var scaled = Vector128.ConvertToSingle(channels.AsInt32()) * Vector128.Create(light, light, light, 1f) + Vector128.Create(0.5f, 0.5f, 0.5f, 0f);
+        var bytes = Vector128.Clamp(Vector128.ConvertToInt32(scaled), Vector128<int>.Zero, Vector128.Create(255)).AsUInt32();
+        var words = Vector128.Narrow(bytes, bytes);
+        var packed = Vector128.Narrow(words, words).AsUInt32().ToScalar();
+        return Unsafe.As<uint, Color32>(ref packed);
+    }
 
     private static byte Scale(byte channel, float factor) => (byte)Math.Clamp((int)(channel * factor + 0.5f), 0, 255);
 }
