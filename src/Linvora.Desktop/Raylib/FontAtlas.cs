@@ -255,11 +255,15 @@ internal sealed class FontAtlas
             if (bold.Sources[g].Width != 0 || (missing != null && missing.Contains(g))) continue;
             (missing ??= new List<int>()).Add(g);
         }
-        if (missing == null) return bold;
-        Upload(missing, bold.Sources, bold.Pages, (g, cell, stride) =>
-            EmboldenedGlyph.Write(_ink.AsSpan(_inkAt[g]), (int)_recs[g].Width, (int)_recs[g].Height, texels, (int)_padding + Ring, cell, stride));
+        if (missing != null) UploadBold(missing, bold, texels);
         return bold;
     }
+
+    // Apart from the look-up above, which runs for every bold text every frame: a parameter that a
+    // lambda captures is allocated on entry to its method, so every look-up would pay for it.
+    private void UploadBold(List<int> missing, (Rectangle[] Sources, int[] Pages) bold, int texels) =>
+        Upload(missing, bold.Sources, bold.Pages, (g, cell, stride) =>
+            EmboldenedGlyph.Write(_ink.AsSpan(_inkAt[g]), (int)_recs[g].Width, (int)_recs[g].Height, texels, (int)_padding + Ring, cell, stride));
 
     private void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color tint, Rectangle[] sources, int[] pages)
     {
