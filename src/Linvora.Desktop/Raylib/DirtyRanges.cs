@@ -5,10 +5,9 @@ namespace Linvora.Desktop.Raylib;
 /// ranges added in increasing order join the one before when the gap between them is small,
 /// since one upload of a few spare elements is cheaper than two calls.
 /// </summary>
-internal sealed class DirtyRanges
+/// <param name="joinGap">The widest gap, in elements, that a range added joins the one before across.</param>
+internal sealed class DirtyRanges(int joinGap)
 {
-    private const int JoinGap = 64;
-
     private readonly List<(int Start, int Count)> _ranges = new();
 
     public int Count => _ranges.Count;
@@ -24,7 +23,7 @@ internal sealed class DirtyRanges
         {
             var (lastStart, lastCount) = _ranges[^1];
             var lastEnd = lastStart + lastCount;
-            if (start >= lastStart && start <= lastEnd + JoinGap)
+            if (start >= lastStart && start <= lastEnd + joinGap)
             {
                 _ranges[^1] = (lastStart, Math.Max(lastEnd, start + count) - lastStart);
                 return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Linvora.Engine;
 using EngineMesh = Linvora.Engine.Mesh;
@@ -23,6 +24,8 @@ internal sealed class MeshBatchContent
 {
     public const int MaxVertices = ushort.MaxValue + 1;
     private const int InitialVertices = 4096;
+    // An upload call costs about as much as copying 10 KB more: ranges closer than this go up as one.
+    private const int JoinBytes = 8192;
 
     private struct Slot
     {
@@ -62,9 +65,9 @@ internal sealed class MeshBatchContent
     public bool Reallocated { get; private set; }
 
     /// <summary>What the last fill wrote, in elements of each buffer.</summary>
-    public DirtyRanges ChangedPositions { get; } = new();
-    public DirtyRanges ChangedColors { get; } = new();
-    public DirtyRanges ChangedIndices { get; } = new();
+    public DirtyRanges ChangedPositions { get; } = new(JoinBytes / Unsafe.SizeOf<Vector3>());
+    public DirtyRanges ChangedColors { get; } = new(JoinBytes / Unsafe.SizeOf<Color32>());
+    public DirtyRanges ChangedIndices { get; } = new(JoinBytes / sizeof(ushort));
 
     /// <summary>A mesh too large for any batch that the last fill skipped, if any.</summary>
     public EngineMesh? Oversized { get; private set; }
@@ -90,11 +93,15 @@ internal sealed class MeshBatchContent
         {
             ref readonly var command = ref commands[i];
             var mesh = command.Mesh;
-            if (command.Kind != DrawKind.Mesh || mesh == null || mesh.vertexCount > MaxVertices) continue;
-            var nv = mesh.vertexCount;
-            var ni = mesh.triangles.Length - mesh.triangles.Length % 3;
-
-            if (!relayout && (slot >= _slots.Count || !FitsSlot(CollectionsMarshal.AsSpan(_slots)[slot], mesh, nv, ni))) relayout = true;
+            if (command.Kind != DrawKind.Mesh || mesh == null) continue;
+            var slots = CollectionsMarshal.AsSpan(_slots);
+            if (relayout || slot >= slots.Length || !Holds(slots[slot], mesh, out var nv, out var ni))
+            {
+                if (mesh.vertexCount > MaxVertices) continue;
+                nv = mesh.vertexCount;
+                ni = TriangleIndexCount(mesh);
+                if (!relayout && (slot >= slots.Length || !FitsSlot(slots[slot], mesh, nv, ni))) relayout = true;
+            }
             if (relayout)
             {
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
@@ -104,7 +111,7 @@ internal sealed class MeshBatchContent
             }
             else
             {
-                ref var s = ref CollectionsMarshal.AsSpan(_slots)[slot];
+                ref var s = ref slots[slot];
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
                 if (geometryChanged || !s.Matrix.Equals(command.Matrix))
                 {
@@ -136,6 +143,20 @@ internal sealed class MeshBatchContent
     private static bool FitsSlot(in Slot s, EngineMesh mesh, int nv, int ni) =>
         ReferenceEquals(s.Source, mesh) && s.VertexCount == nv && s.IndexCount == ni;
 
+    /// <summary>
+    /// The slot holds this very mesh with its geometry as written, so its arrays are the lengths
+    /// the slot has: they change only by being set, which counts a new geometry version.
+    /// </summary>
+    private static bool Holds(in Slot s, EngineMesh mesh, out int nv, out int ni)
+    {
+        nv = s.VertexCount;
+        ni = s.IndexCount;
+        return ReferenceEquals(s.Source, mesh) && s.GeometryVersion == mesh.GeometryVersion;
+    }
+
+    /// <summary>The indices of the mesh's whole triangles.</summary>
+    private static int TriangleIndexCount(EngineMesh mesh) => mesh.triangles.Length - mesh.triangles.Length % 3;
+
     private static bool SameTurnAndSize(in Matrix4x4 a, in Matrix4x4 b) =>
         a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
         && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23 && a.M24 == b.M24
@@ -144,17 +165,26 @@ internal sealed class MeshBatchContent
     private (int End, int Vertices, int Indices) Measure(ReadOnlySpan<DrawCommand> commands, int start)
     {
         Oversized = null;
+        var slots = CollectionsMarshal.AsSpan(_slots);
         var vertices = 0;
         var indices = 0;
+        var slot = 0;
         var i = start;
         for (; i < commands.Length; i++)
         {
-            var mesh = commands[i].Mesh;
-            if (commands[i].Kind != DrawKind.Mesh || mesh == null) continue;
-            if (mesh.vertexCount > MaxVertices) { Oversized = mesh; continue; }
-            if (vertices + mesh.vertexCount > MaxVertices) break;
-            vertices += mesh.vertexCount;
-            indices += mesh.triangles.Length - mesh.triangles.Length % 3;
+            ref readonly var command = ref commands[i];
+            var mesh = command.Mesh;
+            if (command.Kind != DrawKind.Mesh || mesh == null) continue;
+            if (slot >= slots.Length || !Holds(slots[slot], mesh, out var nv, out var ni))
+            {
+                if (mesh.vertexCount > MaxVertices) { Oversized = mesh; continue; }
+                nv = mesh.vertexCount;
+                ni = TriangleIndexCount(mesh);
+            }
+            if (vertices + nv > MaxVertices) break;
+            vertices += nv;
+            indices += ni;
+            slot++;
         }
         return (i, vertices, indices);
     }
@@ -249,26 +279,37 @@ internal sealed class MeshBatchContent
     /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
     private void WriteColors(ref Slot s, Color32 tint)
     {
-        var colors = s.Source.colors32;
         var light = _light.AsSpan(s.FirstVertex, s.VertexCount);
         var target = Colors.AsSpan(s.FirstVertex, s.VertexCount);
+        var colors = s.Source.colors32.AsSpan(0, Math.Min(s.Source.colors32.Length, target.Length));
         // Only the vertices whose colour came out different need uploading: a colour set again
         // to what it was, or a light that rounds to the same bytes, changes nothing on screen.
         var first = target.Length;
         var last = -1;
-        for (var v = 0; v < target.Length; v++)
+        var untinted = tint == Color32.White;
+        for (var v = 0; v < colors.Length; v++)
         {
-            // A mesh without colours shows the tint alone, as an untextured default material would.
-            var color = v < colors.Length ? (tint == Color32.White ? colors[v] : colors[v] * tint) : tint;
-            var lit = SoftLight.Apply(color, light[v]);
-            if (lit == target[v]) continue;
-            target[v] = lit;
-            if (v < first) first = v;
-            last = v;
+            var lit = SoftLight.Apply(untinted ? colors[v] : colors[v] * tint, light[v]);
+            if (Put(target, v, lit)) { first = Math.Min(first, v); last = v; }
+        }
+        // A mesh without colours shows the tint alone, as an untextured default material would.
+        for (var v = colors.Length; v < target.Length; v++)
+        {
+            if (Put(target, v, SoftLight.Apply(tint, light[v]))) { first = Math.Min(first, v); last = v; }
         }
         s.ColorVersion = s.Source.ColorVersion;
         s.Tint = tint;
         if (last >= 0) ChangedColors.Add(s.FirstVertex + first, last - first + 1);
+    }
+
+    /// <summary>Writes a colour that differs from the one there, and says whether it did; compared as one word.</summary>
+    private static bool Put(Span<Color32> target, int at, Color32 value)
+    {
+        ref var word = ref Unsafe.As<Color32, uint>(ref target[at]);
+        var bits = Unsafe.As<Color32, uint>(ref value);
+        if (word == bits) return false;
+        word = bits;
+        return true;
     }
 
     /// <summary>

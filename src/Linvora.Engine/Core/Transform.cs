@@ -6,7 +6,9 @@ namespace Linvora.Engine;
 /// <summary>Position, rotation and scale relative to a parent, and the hierarchy of children.</summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects are leaves, and a change walking a subtree then stops
+    // at each leaf without reading a list.
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -26,7 +28,7 @@ public class Transform : Component
     public int Version { get; private set; }
 
     public Transform? parent => _parent;
-    public int childCount => _children.Count;
+    public int childCount => _children?.Count ?? 0;
     public Transform root => _parent == null ? this : _parent.root;
 
     // Setting what is already there is no change: views that follow something every frame would
@@ -89,12 +91,12 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
 
-    public Transform GetChild(int index) => _children[index];
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? gameObject.scene.RootIndex(this);
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public int GetSiblingIndex() => _parent?._children!.IndexOf(this) ?? gameObject.scene.RootIndex(this);
 
     public void SetSiblingIndex(int index)
     {
-        var list = _parent?._children ?? gameObject.scene.RootList;
+        var list = _parent?._children! ?? gameObject.scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         UiChanged();
@@ -106,7 +108,7 @@ public class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (var c in _children)
+        foreach (var c in CollectionsMarshal.AsSpan(_children))
             if (c.gameObject.name == childName) return c;
         return null;
     }
@@ -127,10 +129,10 @@ public class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         var scene = gameObject.scene;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent._children!.Remove(this);
         else scene.RootList.Remove(this);
         _parent = newParent;
-        if (newParent != null) newParent._children.Add(this);
+        if (newParent != null) (newParent._children ??= new()).Add(this);
         else scene.RootList.Add(this);
         if (worldPositionStays)
         {
@@ -150,7 +152,7 @@ public class Transform : Component
     internal void AttachToParentAtCreation(Transform? newParent)
     {
         _parent = newParent;
-        if (newParent != null) newParent._children.Add(this);
+        if (newParent != null) (newParent._children ??= new()).Add(this);
         Version++;
         OnParentChanged();
     }
@@ -158,7 +160,7 @@ public class Transform : Component
     internal void DetachFromParent()
     {
         UiChanged();
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent._children!.Remove(this);
         _parent = null;
         // Off its parent, the subtree's world matrices are no longer what was kept.
         BumpVersions();

@@ -32,7 +32,7 @@ public sealed class RenderListBuilder
 
         _world.Update(scene, registry, list.World);
 
-        var canvases = registry.SortedRootCanvases();
+        var canvases = registry.SortedRootCanvases(scene);
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change
         var metrics = host.Renderer.FontMetrics;
         if (scene == _uiScene && scene.UiVersion == _uiVersion && metrics == _uiMetrics) return list;

@@ -49,6 +49,7 @@ public class MeshBatchContentTests
         "a mesh is added in the middle",
         "meshes are removed from the middle and the end",
         "a mesh's geometry is replaced",
+        "a mesh's geometry is replaced by one of another size",
         "the board grows past the buffers",
         "nothing changes",
     ];
@@ -77,6 +78,12 @@ public class MeshBatchContentTests
             [b => b.Commands.RemoveAt(3), b => b.Commands.RemoveRange(5, b.Commands.Count - 5), b => b.Set(1, c => c with { Matrix = Turned(90f, Vector3.UnitY, 1.1f) })],
         "a mesh's geometry is replaced" =>
             [b => { var m = b.Commands[2].Mesh!; m.vertices = m.vertices.Select(v => v * 0.5f).ToArray(); }],
+        "a mesh's geometry is replaced by one of another size" =>
+            [b =>
+            {
+                var (m, ring) = (b.Commands[2].Mesh!, TileMesh.CreateMarker(Color32.White));
+                (m.vertices, m.normals, m.triangles, m.colors32) = (ring.vertices, ring.normals, ring.triangles, ring.colors32);
+            }, b => b.Set(3, c => c with { Matrix = Turned(40f, Vector3.UnitX, 3 * 1.1f) })],
         "the board grows past the buffers" =>
             [b => { for (var i = 0; i < 60; i++) b.Add(TileMesh.CreateTile(), Turned(i * 7f, Vector3.UnitX, i * 1.1f)); }, b => b.Set(60, c => c with { Matrix = Turned(180f, Vector3.UnitX, 60 * 1.1f) })],
         _ => [_ => { }, _ => { }],
@@ -127,6 +134,27 @@ public class MeshBatchContentTests
         Assert.Equal((5 * vertices, vertices), batch.ChangedColors[0]);
         Assert.Equal(1, batch.ChangedColors.Count);
     }
+
+    [Fact]
+    public void Tiles_changed_a_few_apart_upload_as_one_range_and_tiles_far_apart_as_two()
+    {
+        var board = new Board(tiles: 24);
+        var batch = new MeshBatchContent();
+        Fill(batch, board, null);
+        var vertices = board.Commands[0].Mesh!.vertexCount;
+
+        board.Set(1, c => c with { Matrix = Turned(30f, Vector3.UnitX, 1.1f) });
+        board.Set(4, c => c with { Matrix = Turned(30f, Vector3.UnitX, 4 * 1.1f) });
+        Fill(batch, board, null);
+        Assert.Equal([(vertices, 4 * vertices)], Ranges(batch.ChangedPositions));
+
+        board.Set(0, c => c with { Matrix = Turned(60f, Vector3.UnitX, 0f) });
+        board.Set(23, c => c with { Matrix = Turned(60f, Vector3.UnitX, 23 * 1.1f) });
+        Fill(batch, board, null);
+        Assert.Equal([(0, vertices), (23 * vertices, vertices)], Ranges(batch.ChangedPositions));
+    }
+
+    private static (int, int)[] Ranges(DirtyRanges ranges) => Enumerable.Range(0, ranges.Count).Select(i => ranges[i]).ToArray();
 
     [Fact]
     public void Colours_set_again_to_what_they_were_upload_nothing_and_a_partly_new_colour_only_the_vertices_it_changed()

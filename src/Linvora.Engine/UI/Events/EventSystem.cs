@@ -37,7 +37,7 @@ public sealed class EventSystem : Behaviour
     public Graphic? RaycastAt(Vector2 screenPoint)
     {
         var scene = gameObject.scene;
-        var canvases = RenderRegistry.Of(scene).SortedRootCanvases();
+        var canvases = RenderRegistry.Of(scene).SortedRootCanvases(scene);
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change
         if (_hitKept && scene.UiVersion == _hitVersion && screenPoint == _hitPoint) return _hit;
         _hitKept = false; // a test that fails part way leaves nothing to reuse
