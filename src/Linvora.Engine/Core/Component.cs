@@ -10,10 +10,13 @@ namespace Linvora.Engine;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    // The object's transform, kept here: an object keeps its transform for life, and reading it is
+    // then one step, not two, in the code that moves things every frame.
+    private Transform? _transform;
     private List<IDisposable>? _disposeOnDestroy;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
-    public Transform transform => gameObject.transform;
+    public GameObject gameObject => _gameObject ?? throw NotAttached();
+    public Transform transform => _transform ?? throw NotAttached();
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
@@ -24,7 +27,13 @@ public abstract class Component
     /// <summary>This component's place in its scene's list, for removal without a search.</summary>
     internal LinkedListNode<Component>? SceneEntry;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.transform;
+    }
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a game object");
 
     /// <summary>Notes a change of what this component draws in the UI (see <see cref="Scene.UiVersion"/>).</summary>
     private protected void UiChanged()

@@ -398,10 +398,10 @@ public sealed class GridCell3D : GridCell
         _meshColorSetters = new Action<Color>[_meshFilters.Count];
         for (var i = 0; i < _meshColorSetters.Length; i++)
         {
-            var index = i;
+            var filter = _meshFilters[i];
             _meshColorSetters[i] = x =>
             {
-                if (_meshFilters[index].mesh is { } mesh) Apply(mesh, x);
+                if (filter.mesh is { } mesh) Apply(mesh, x);
             };
         }
     }
