@@ -10,6 +10,9 @@ namespace Linvora.Desktop.Raylib;
 /// <summary>
 /// One font at one pixel size: its glyphs copied into the UI atlas and its glyph table into
 /// managed arrays, so measuring and drawing a run needs no native look-ups and no allocation.
+/// Upright lines in one opaque colour at the atlas's own size land on texel centres: there a
+/// line drawn frame after frame becomes one picture, and a bold one meanwhile draws each glyph
+/// and its moved copy as one quad.
 /// </summary>
 internal sealed class FontAtlas
 {
@@ -30,13 +33,16 @@ internal sealed class FontAtlas
     private readonly int[] _advance;
     private readonly float _padding;
 
-    /// <summary>The coverage of every glyph that is ever drawn, one byte a texel, for its bold cells.</summary>
+    /// <summary>The coverage of every glyph that is ever drawn, one byte a texel, for its bold cells and line pictures.</summary>
     private byte[] _ink = [];
     private readonly int[] _inkAt;
     /// <summary>Whether every glyph texel with coverage is white, as raylib rasterises them.</summary>
     private bool _white = true;
     /// <summary>Bold cells by the texels the moved copy lies to the right (1 up to the padding), made as texts ask for them.</summary>
     private readonly (Rectangle[] Sources, int[] Pages)?[] _bold;
+    private readonly LinePictures _lines;
+    private readonly CoverageCanvas _canvas = new();
+    private byte[] _cell = [];
 
     /// <summary>
     /// Takes the glyphs of <paramref name="picture"/>, raylib's atlas of them at
@@ -57,6 +63,7 @@ internal sealed class FontAtlas
         _advance = new int[count];
         _inkAt = new int[count];
         _bold = new (Rectangle[], int[])?[padding + 1];
+        _lines = new LinePictures(atlas);
         var maxCodepoint = 0;
         for (var i = 0; i < count; i++)
         {
@@ -75,7 +82,10 @@ internal sealed class FontAtlas
         CopyGlyphs(picture, glyphs);
     }
 
-    /// <summary>Puts every glyph that is ever drawn, with its padding and ring, into the atlas, and keeps its coverage.</summary>
+    /// <summary>
+    /// Puts every glyph that is ever drawn, with its padding and ring, into the atlas: laid out
+    /// tallest first in a block of their own, which goes up in one piece. Keeps their coverage.
+    /// </summary>
     private unsafe void CopyGlyphs(Image picture, GlyphInfo* glyphs)
     {
         var bytesPerTexel = picture.Format switch
@@ -85,25 +95,57 @@ internal sealed class FontAtlas
             _ => throw new NotSupportedException($"font atlas pictures in {picture.Format}"),
         };
         var source = new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * bytesPerTexel);
+        var pad = (int)_padding;
         var drawn = new List<int>(_recs.Length);
+        long area = 0;
+        var widest = 1;
         for (var i = 0; i < _recs.Length; i++)
         {
-            if (!Blank(glyphs[i].Value)) drawn.Add(i);
+            if (Blank(glyphs[i].Value)) continue;
+            drawn.Add(i);
+            var (w, h) = CellSize(i, pad);
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
         }
+        drawn.Sort((a, b) => _recs[b].Height.CompareTo(_recs[a].Height));
         KeepInk(source, picture.Width, bytesPerTexel, drawn);
-        var pad = (int)_padding;
-        var data = (nint)picture.Data;
-        var (width, height) = (picture.Width, picture.Height);
-        Upload(drawn, _sources, _pages, (g, cell, stride) =>
+
+        // A block about square, its width a power of two; a size too large for one page takes several.
+        var blockWidth = 64;
+        while (blockWidth < UiAtlas.MaxSide && ((long)blockWidth * blockWidth < area || blockWidth < widest)) blockWidth *= 2;
+        var placed = new (int Glyph, AtlasCell Cell)[drawn.Count];
+        var first = 0;
+        while (first < drawn.Count)
         {
-            var rec = _recs[g];
-            var from = new ReadOnlySpan<byte>((void*)data, width * height * bytesPerTexel);
-            WrappedCut.Cut(from, width, height, bytesPerTexel, (int)rec.X - pad, (int)rec.Y - pad,
-                (int)rec.Width + 2 * pad, (int)rec.Height + 2 * pad, Ring, cell, stride);
-        });
+            var layout = new AtlasPacker(blockWidth, UiAtlas.MaxSide, UiAtlas.MaxSide, grows: false);
+            var next = first;
+            for (; next < drawn.Count; next++)
+            {
+                var (w, h) = CellSize(drawn[next], pad);
+                if (!layout.TryPlace(w, h, out var cell)) break;
+                placed[next] = (drawn[next], cell);
+            }
+            if (next == first) throw new InvalidOperationException($"a glyph of {BaseSize} px is larger than an atlas page");
+            var block = new byte[2 * blockWidth * layout.Top];
+            for (var k = first; k < next; k++)
+            {
+                var (g, cell) = placed[k];
+                var rec = _recs[g];
+                WrappedCut.Cut(source, picture.Width, picture.Height, bytesPerTexel, (int)rec.X - pad, (int)rec.Y - pad,
+                    (int)rec.Width + 2 * pad, (int)rec.Height + 2 * pad, Ring, block.AsSpan(2 * (cell.Y * blockWidth + cell.X)), blockWidth);
+            }
+            var (page, at) = _atlas.Add(blockWidth, layout.Top, block);
+            for (var k = first; k < next; k++)
+            {
+                var (g, cell) = placed[k];
+                _pages[g] = page;
+                _sources[g] = new Rectangle(at.X + cell.X + Ring, at.Y + cell.Y + Ring, cell.Width - 2 * Ring, cell.Height - 2 * Ring);
+            }
+            first = next;
+        }
     }
 
-    /// <summary>Keeps each drawn glyph's coverage, from which its bold cells are made when a bold text first needs them.</summary>
+    /// <summary>Keeps each drawn glyph's coverage, for the bold cells and line pictures made from it later.</summary>
     private void KeepInk(ReadOnlySpan<byte> source, int sourceWidth, int bytesPerTexel, List<int> drawn)
     {
         var total = 0;
@@ -127,59 +169,6 @@ internal sealed class FontAtlas
                     if (alpha != 0 && source[at] != 255) _white = false;
                 }
             }
-        }
-    }
-
-    private delegate void CellWriter(int glyph, Span<byte> cell, int cellStride);
-
-    /// <summary>
-    /// Puts a cell for each of <paramref name="glyphs"/> into the atlas, laid out tallest first in
-    /// blocks of their own that go up in one piece each, and notes where they went.
-    /// </summary>
-    private void Upload(List<int> glyphs, Rectangle[] sources, int[] pages, CellWriter write)
-    {
-        var pad = (int)_padding;
-        var drawn = new List<int>(glyphs);
-        long area = 0;
-        var widest = 1;
-        foreach (var g in drawn)
-        {
-            var (w, h) = CellSize(g, pad);
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
-        }
-        drawn.Sort((a, b) => _recs[b].Height.CompareTo(_recs[a].Height));
-
-        // A block about square, its width a power of two; a size too large for one page takes several.
-        var blockWidth = 64;
-        while (blockWidth < UiAtlas.MaxSide && ((long)blockWidth * blockWidth < area || blockWidth < widest)) blockWidth *= 2;
-        var placed = new (int Glyph, AtlasCell Cell)[drawn.Count];
-        var first = 0;
-        while (first < drawn.Count)
-        {
-            var layout = new AtlasPacker(blockWidth, UiAtlas.MaxSide, UiAtlas.MaxSide, grows: false);
-            var next = first;
-            for (; next < drawn.Count; next++)
-            {
-                var (w, h) = CellSize(drawn[next], pad);
-                if (!layout.TryPlace(w, h, out var cell)) break;
-                placed[next] = (drawn[next], cell);
-            }
-            if (next == first) throw new InvalidOperationException($"a glyph of {BaseSize} px is larger than an atlas page");
-            var block = new byte[2 * blockWidth * layout.Top];
-            for (var k = first; k < next; k++)
-            {
-                var (g, cell) = placed[k];
-                write(g, block.AsSpan(2 * (cell.Y * blockWidth + cell.X)), blockWidth);
-            }
-            var (page, at) = _atlas.Add(blockWidth, layout.Top, block);
-            for (var k = first; k < next; k++)
-            {
-                var (g, cell) = placed[k];
-                pages[g] = page;
-                sources[g] = new Rectangle(at.X + cell.X + Ring, at.Y + cell.Y + Ring, cell.Width - 2 * Ring, cell.Height - 2 * Ring);
-            }
-            first = next;
         }
     }
 
@@ -208,62 +197,130 @@ internal sealed class FontAtlas
         Draw(text, position, fontSize, tint, _sources, _pages);
 
     /// <summary>
-    /// Draws one line in bold: the regular glyphs and the same again <paramref name="shift"/> px
-    /// to the right. Where both copies land on texel centres in one opaque colour (the atlas's own
-    /// size, upright: the caller draws turned text twice itself) each glyph is one quad of its bold
-    /// cell; anywhere else the line is drawn twice.
+    /// Draws one upright line, in bold when <paramref name="boldShift"/> is above 0: the regular
+    /// glyphs and the same again that many px to the right. From its picture where it has one,
+    /// else bold from its bold cells where they give the same picture, else glyph by glyph.
     /// </summary>
-    public void DrawBold(ReadOnlySpan<char> text, Vector2 position, float shift, float fontSize, Color tint)
+    public void DrawLine(string text, Vector2 position, float boldShift, float fontSize, Color tint)
     {
-        var texels = BoldTexels(position, shift, fontSize, tint);
-        if (texels == 0)
+        var shift = LineShift(position, boldShift, fontSize, tint);
+        if (shift >= 0 && _lines.TryGet(text, shift, out var page, out var source, out var offset))
         {
-            Draw(text, position, fontSize, tint);
-            Draw(text, position + new Vector2(shift, 0), fontSize, tint);
+            var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y)) + offset;
+            DrawTexturePro(_atlas.Texture(page), source, new Rectangle(at.X, at.Y, source.Width, source.Height), Vector2.Zero, 0f, tint);
             return;
         }
-        var (sources, pages) = BoldCells(texels, text);
-        Draw(text, position, fontSize, tint, sources, pages);
+        if (shift > 0)
+        {
+            var (sources, pages) = BoldCells(shift, text);
+            Draw(text, position, fontSize, tint, sources, pages);
+            return;
+        }
+        Draw(text, position, fontSize, tint);
+        if (boldShift > 0f) Draw(text, position + new Vector2(boldShift, 0), fontSize, tint);
     }
 
-    /// <summary>Makes the bold cells <see cref="DrawBold"/> will draw this line from, before the frame's drawing starts.</summary>
-    public void PrepareBold(ReadOnlySpan<char> text, Vector2 position, float shift, float fontSize, Color tint)
+    /// <summary>
+    /// Before the frame's drawing starts: counts the frame as one the line is drawn on, and
+    /// makes what <see cref="DrawLine"/> will draw it from (its picture once due, else its bold cells).
+    /// </summary>
+    public void PrepareLine(string text, Vector2 position, float boldShift, float fontSize, Color tint)
     {
-        var texels = BoldTexels(position, shift, fontSize, tint);
-        if (texels != 0) BoldCells(texels, text);
+        var shift = LineShift(position, boldShift, fontSize, tint);
+        if (shift < 0) return;
+        var stage = _lines.Seen(text, shift);
+        if (stage == LinePictures.Stage.Due) MakePicture(text, shift);
+        else if (stage == LinePictures.Stage.Glyphs && shift > 0) BoldCells(shift, text);
     }
 
-    /// <summary>How many texels right of the line its bold copy lands, where one quad a glyph draws both; 0 where it cannot.</summary>
-    private int BoldTexels(Vector2 position, float shift, float fontSize, Color tint)
+    /// <summary>Once a drawn frame, after its lines were prepared.</summary>
+    public void NextFrame() => _lines.NextFrame();
+
+    /// <summary>
+    /// Where every glyph of the line lands on texel centres, so one picture of them gives what
+    /// their quads did: 0 for a regular line, the texels right of it its bold copy lands for a
+    /// bold one; −1 where the glyphs must be drawn as they are.
+    /// </summary>
+    private int LineShift(Vector2 position, float boldShift, float fontSize, Color tint)
     {
-        var moved = position + new Vector2(shift, 0);
+        if (fontSize != BaseSize || SpacingPerPixel != 0f || tint.A != 255 || !_white) return -1;
+        if (boldShift <= 0f) return 0;
+        var moved = position + new Vector2(boldShift, 0);
         var texels = MathF.Round(moved.X) - MathF.Round(position.X); // each copy's pen starts on a whole pixel
-        var exact = fontSize == BaseSize && SpacingPerPixel == 0f && tint.A == 255 && _white && texels >= 1 && texels <= _padding;
-        return exact ? (int)texels : 0;
+        return texels >= 1 && texels <= _padding ? (int)texels : -1;
+    }
+
+    /// <summary>The line's glyphs (and their copies <paramref name="shift"/> texels over) drawn into one picture.</summary>
+    private void MakePicture(string text, int shift)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        var pen = 0f; // at the atlas's own size the advances are whole pixels
+        foreach (var c in text)
+        {
+            var g = Glyph(c);
+            var (w, h) = ((int)_recs[g].Width, (int)_recs[g].Height);
+            if (!Blank(c) && w > 0 && h > 0)
+            {
+                var x = (int)pen + _offsetX[g];
+                (x0, x1) = (Math.Min(x0, x), Math.Max(x1, x + w + shift));
+                (y0, y1) = (Math.Min(y0, _offsetY[g]), Math.Max(y1, _offsetY[g] + h));
+            }
+            pen += Advance(c, 1f, 0f);
+        }
+        _canvas.Clear(Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        pen = 0f;
+        foreach (var c in text)
+        {
+            var g = Glyph(c);
+            var (w, h) = ((int)_recs[g].Width, (int)_recs[g].Height);
+            if (!Blank(c) && w > 0 && h > 0)
+            {
+                var ink = _ink.AsSpan(_inkAt[g], w * h);
+                var x = (int)pen + _offsetX[g] - x0;
+                _canvas.Add(ink, w, h, x, _offsetY[g] - y0);
+                if (shift > 0) _canvas.Add(ink, w, h, x + shift, _offsetY[g] - y0);
+            }
+            pen += Advance(c, 1f, 0f);
+        }
+        _lines.Store(text, shift, _canvas, new Vector2(x0, y0));
     }
 
     /// <summary>The bold cells for a shift of <paramref name="texels"/>, with every glyph of <paramref name="text"/> among them.</summary>
     private (Rectangle[] Sources, int[] Pages) BoldCells(int texels, ReadOnlySpan<char> text)
     {
         var bold = _bold[texels] ??= (new Rectangle[_recs.Length], new int[_recs.Length]);
-        List<int>? missing = null;
         foreach (var c in text)
         {
             if (Blank(c)) continue;
             var g = Glyph(c);
             // Every cell is at least its padding wide: an empty source is one not made yet.
-            if (bold.Sources[g].Width != 0 || (missing != null && missing.Contains(g))) continue;
-            (missing ??= new List<int>()).Add(g);
+            if (bold.Sources[g].Width == 0) MakeBoldCell(g, texels, bold.Sources, bold.Pages);
         }
-        if (missing != null) UploadBold(missing, bold, texels);
         return bold;
     }
 
-    // Apart from the look-up above, which runs for every bold text every frame: a parameter that a
-    // lambda captures is allocated on entry to its method, so every look-up would pay for it.
-    private void UploadBold(List<int> missing, (Rectangle[] Sources, int[] Pages) bold, int texels) =>
-        Upload(missing, bold.Sources, bold.Pages, (g, cell, stride) =>
-            EmboldenedGlyph.Write(_ink.AsSpan(_inkAt[g]), (int)_recs[g].Width, (int)_recs[g].Height, texels, (int)_padding + Ring, cell, stride));
+    /// <summary>
+    /// A glyph's bold cell, laid out as its regular one: its picture with the padding (which the
+    /// moved copy stays inside) and the ring. Goes up on its own from a buffer kept for them.
+    /// </summary>
+    private void MakeBoldCell(int g, int texels, Rectangle[] sources, int[] pages)
+    {
+        var pad = (int)_padding;
+        var (w, h) = ((int)_recs[g].Width, (int)_recs[g].Height);
+        var (cellWidth, cellHeight) = CellSize(g, pad);
+        var stride = (cellWidth + 1) & ~1; // uploads want even widths; the spare column is never sampled
+        var ink = _ink.AsSpan(_inkAt[g], w * h);
+        _canvas.Clear(w + 2 * pad, h + 2 * pad);
+        _canvas.Add(ink, w, h, pad, pad);
+        _canvas.Add(ink, w, h, pad + texels, pad);
+        if (_cell.Length < 2 * stride * cellHeight) _cell = new byte[Math.Max(2 * stride * cellHeight, 2 * _cell.Length)];
+        var cell = _cell.AsSpan(0, 2 * stride * cellHeight);
+        cell.Clear();
+        _canvas.Write(cell, stride, Ring);
+        var (page, at) = _atlas.Add(stride, cellHeight, cell);
+        pages[g] = page;
+        sources[g] = new Rectangle(at.X + Ring, at.Y + Ring, cellWidth - 2 * Ring, cellHeight - 2 * Ring);
+    }
 
     private void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color tint, Rectangle[] sources, int[] pages)
     {

@@ -48,16 +48,23 @@ internal sealed class RaylibFontSet : IFontMetrics, IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color tint) =>
         AtlasFor(fontSize).Draw(text, topLeft, fontSize, tint);
 
-    /// <summary>Draws in bold: the line and itself <paramref name="shift"/> px to the right.</summary>
-    public void DrawBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
-        AtlasFor(fontSize).DrawBold(text, topLeft, shift, fontSize, tint);
+    /// <summary>Draws an upright line, in bold when <paramref name="boldShift"/> is above 0: the line and itself that many px to the right.</summary>
+    public void DrawLine(string text, Vector2 topLeft, float boldShift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).DrawLine(text, topLeft, boldShift, fontSize, tint);
 
     /// <summary>Has the glyphs of a size ready, so drawing it later uploads nothing.</summary>
     public void Prepare(float fontSize) => AtlasFor(fontSize);
 
-    /// <summary>Has the glyphs of a size and the bold cells <see cref="DrawBold"/> will draw this line from ready.</summary>
-    public void PrepareBold(ReadOnlySpan<char> text, Vector2 topLeft, float shift, float fontSize, Color tint) =>
-        AtlasFor(fontSize).PrepareBold(text, topLeft, shift, fontSize, tint);
+    /// <summary>Has the glyphs of a size and what <see cref="DrawLine"/> will draw this line from ready, counting the frame as one it is drawn on.</summary>
+    public void PrepareLine(string text, Vector2 topLeft, float boldShift, float fontSize, Color tint) =>
+        AtlasFor(fontSize).PrepareLine(text, topLeft, boldShift, fontSize, tint);
+
+    /// <summary>Once a drawn frame, after its lines were prepared.</summary>
+    public void NextFrame()
+    {
+        foreach (var atlas in _atlases) atlas?.NextFrame();
+        _builtIn?.NextFrame();
+    }
 
     /// <summary>The pixel size a font size is rasterised at: the nearest rung of the ladder at or above it.</summary>
     internal static int LadderSize(float fontSize) => Ladder[Step(fontSize)];

@@ -44,8 +44,8 @@ internal sealed class RaylibUiPass : IDisposable
 
     /// <summary>
     /// Uploads what the commands draw for the first time (pictures, a font size's glyphs, bold
-    /// cells) before the frame's drawing starts: an upload in the middle of it makes the driver
-    /// finish the drawing queued so far first.
+    /// cells, pictures of lines) before the frame's drawing starts: an upload in the middle of it
+    /// makes the driver finish the drawing queued so far first.
     /// </summary>
     public void Prepare(List<DrawCommand> commands)
     {
@@ -54,10 +54,11 @@ internal sealed class RaylibUiPass : IDisposable
             if (c.Kind == DrawKind.Texture && c.Texture != null) _textures.Get(c.Texture);
             else if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
             {
-                if (c.Bold && c.Rotation == 0f) _fonts.PrepareBold(c.Text, c.Rect.position, BoldShift(c), c.FontSize, ToRaylib(c.Color));
+                if (c.Rotation == 0f) _fonts.PrepareLine(c.Text, c.Rect.position, c.Bold ? BoldShift(c) : 0f, c.FontSize, ToRaylib(c.Color));
                 else _fonts.Prepare(c.FontSize);
             }
         }
+        _fonts.NextFrame();
     }
 
     public void Draw(List<DrawCommand> commands, int pixelHeight)
@@ -166,25 +167,19 @@ internal sealed class RaylibUiPass : IDisposable
 
     /// <summary>
     /// Bold is the regular face drawn twice a little apart: it keeps the advances the layout
-    /// measured, which a separate bold face would not. Upright, the fonts draw both copies at
-    /// once where they can; turned, the glyphs land off texel centres and go down twice.
+    /// measured, which a separate bold face would not. Upright, the fonts draw a line from one
+    /// picture where they can; turned, its glyphs land off texel centres and go down one by one.
     /// </summary>
     private void DrawText(in DrawCommand c)
     {
         var color = ToRaylib(c.Color);
-        if (!c.Bold)
-        {
-            _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
-            return;
-        }
-        var shift = BoldShift(c);
         if (c.Rotation == 0f)
         {
-            _fonts.DrawBold(c.Text, c.Rect.position, shift, c.FontSize, color);
+            _fonts.DrawLine(c.Text!, c.Rect.position, c.Bold ? BoldShift(c) : 0f, c.FontSize, color);
             return;
         }
         _fonts.Draw(c.Text, c.Rect.position, c.FontSize, color);
-        _fonts.Draw(c.Text, c.Rect.position + new Vector2(shift, 0), c.FontSize, color);
+        if (c.Bold) _fonts.Draw(c.Text, c.Rect.position + new Vector2(BoldShift(c), 0), c.FontSize, color);
     }
 
     /// <summary>How far right of a bold line its second copy goes, in pixels.</summary>
