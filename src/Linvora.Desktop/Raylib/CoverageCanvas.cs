@@ -9,6 +9,7 @@ namespace Linvora.Desktop.Raylib;
 internal sealed class CoverageCanvas
 {
     private byte[] _alpha = [];
+    private byte[] _cell = [];
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -61,5 +62,19 @@ internal sealed class CoverageCanvas
                 into[2 * i + 1] = y >= 0 && y < Height && x >= 0 && x < Width ? _alpha[y * Width + x] : (byte)0;
             }
         }
+    }
+
+    /// <summary>The atlas cell the picture takes with a ring of <paramref name="ring"/> texels: uploads want even widths, so an odd one gets a spare column that is never sampled.</summary>
+    public (int Width, int Height) CellSize(int ring) => ((Width + 2 * ring + 1) & ~1, Height + 2 * ring);
+
+    /// <summary>Puts the picture into the atlas (see <see cref="Write"/>), from a buffer kept from cell to cell; says where its cell is.</summary>
+    public (int Page, AtlasCell Cell) AddTo(UiAtlas atlas, int ring)
+    {
+        var (width, height) = CellSize(ring);
+        if (_cell.Length < 2 * width * height) _cell = new byte[Math.Max(2 * width * height, 2 * _cell.Length)];
+        var cell = _cell.AsSpan(0, 2 * width * height);
+        cell.Clear();
+        Write(cell, width, ring);
+        return atlas.Add(width, height, cell);
     }
 }

@@ -42,7 +42,6 @@ internal sealed class FontAtlas
     private readonly (Rectangle[] Sources, int[] Pages)?[] _bold;
     private readonly LinePictures _lines;
     private readonly CoverageCanvas _canvas = new();
-    private byte[] _cell = [];
 
     /// <summary>
     /// Takes the glyphs of <paramref name="picture"/>, raylib's atlas of them at
@@ -301,25 +300,19 @@ internal sealed class FontAtlas
 
     /// <summary>
     /// A glyph's bold cell, laid out as its regular one: its picture with the padding (which the
-    /// moved copy stays inside) and the ring. Goes up on its own from a buffer kept for them.
+    /// moved copy stays inside) and the ring. Goes up on its own, from the canvas's kept buffer.
     /// </summary>
     private void MakeBoldCell(int g, int texels, Rectangle[] sources, int[] pages)
     {
         var pad = (int)_padding;
         var (w, h) = ((int)_recs[g].Width, (int)_recs[g].Height);
-        var (cellWidth, cellHeight) = CellSize(g, pad);
-        var stride = (cellWidth + 1) & ~1; // uploads want even widths; the spare column is never sampled
         var ink = _ink.AsSpan(_inkAt[g], w * h);
         _canvas.Clear(w + 2 * pad, h + 2 * pad);
         _canvas.Add(ink, w, h, pad, pad);
         _canvas.Add(ink, w, h, pad + texels, pad);
-        if (_cell.Length < 2 * stride * cellHeight) _cell = new byte[Math.Max(2 * stride * cellHeight, 2 * _cell.Length)];
-        var cell = _cell.AsSpan(0, 2 * stride * cellHeight);
-        cell.Clear();
-        _canvas.Write(cell, stride, Ring);
-        var (page, at) = _atlas.Add(stride, cellHeight, cell);
+        var (page, at) = _canvas.AddTo(_atlas, Ring);
         pages[g] = page;
-        sources[g] = new Rectangle(at.X + Ring, at.Y + Ring, cellWidth - 2 * Ring, cellHeight - 2 * Ring);
+        sources[g] = new Rectangle(at.X + Ring, at.Y + Ring, _canvas.Width, _canvas.Height);
     }
 
     private void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color tint, Rectangle[] sources, int[] pages)

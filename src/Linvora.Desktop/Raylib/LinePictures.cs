@@ -43,7 +43,6 @@ internal sealed class LinePictures(UiAtlas atlas)
     // Room for the lines of a screen and the counters that changed since the last look: lines
     // come and go in the slots of forgotten ones without the table growing.
     private readonly Dictionary<(string Text, int Shift), Entry> _entries = new(64);
-    private byte[] _cell = [];
     private int _frame = 1;
 
     /// <summary>Counts this frame as one the line (bold with its copy <paramref name="shift"/> texels over, or 0) is drawn on.</summary>
@@ -68,14 +67,9 @@ internal sealed class LinePictures(UiAtlas atlas)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, (text, shift), out _);
         e.Made = true;
-        var width = (canvas.Width + 2 * Ring + 1) & ~1; // uploads want even widths; the spare column is never sampled
-        var height = canvas.Height + 2 * Ring;
+        var (width, height) = canvas.CellSize(Ring);
         if (canvas.Width == 0 || canvas.Height == 0 || width > UiAtlas.MaxSide || height > UiAtlas.MaxSide) return;
-        if (_cell.Length < 2 * width * height) _cell = new byte[Math.Max(2 * width * height, 2 * _cell.Length)];
-        var cell = _cell.AsSpan(0, 2 * width * height);
-        cell.Clear();
-        canvas.Write(cell, width, Ring);
-        var (page, at) = atlas.Add(width, height, cell);
+        var (page, at) = canvas.AddTo(atlas, Ring);
         e.HasCell = true;
         e.Page = page;
         e.Cell = at;

@@ -95,13 +95,8 @@ internal sealed class MeshBatchContent
             var mesh = command.Mesh;
             if (command.Kind != DrawKind.Mesh || mesh == null) continue;
             var slots = CollectionsMarshal.AsSpan(_slots);
-            if (relayout || slot >= slots.Length || !Holds(slots[slot], mesh, out var nv, out var ni))
-            {
-                if (mesh.vertexCount > MaxVertices) continue;
-                nv = mesh.vertexCount;
-                ni = TriangleIndexCount(mesh);
-                if (!relayout && (slot >= slots.Length || !FitsSlot(slots[slot], mesh, nv, ni))) relayout = true;
-            }
+            if (!TryCounts(slots, slot, mesh, out var nv, out var ni)) continue;
+            if (!relayout && (slot >= slots.Length || !FitsSlot(slots[slot], mesh, nv, ni))) relayout = true;
             if (relayout)
             {
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
@@ -154,8 +149,17 @@ internal sealed class MeshBatchContent
         return ReferenceEquals(s.Source, mesh) && s.GeometryVersion == mesh.GeometryVersion;
     }
 
-    /// <summary>The indices of the mesh's whole triangles.</summary>
-    private static int TriangleIndexCount(EngineMesh mesh) => mesh.triangles.Length - mesh.triangles.Length % 3;
+    /// <summary>
+    /// A mesh's vertex count and the indices of its whole triangles: from its slot while that still
+    /// holds it, else from its arrays. False for a mesh too large for any batch.
+    /// </summary>
+    private static bool TryCounts(ReadOnlySpan<Slot> slots, int slot, EngineMesh mesh, out int nv, out int ni)
+    {
+        if (slot < slots.Length && Holds(slots[slot], mesh, out nv, out ni)) return true;
+        nv = mesh.vertexCount;
+        ni = mesh.triangles.Length - mesh.triangles.Length % 3;
+        return nv <= MaxVertices;
+    }
 
     private static bool SameTurnAndSize(in Matrix4x4 a, in Matrix4x4 b) =>
         a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
@@ -175,11 +179,10 @@ internal sealed class MeshBatchContent
             ref readonly var command = ref commands[i];
             var mesh = command.Mesh;
             if (command.Kind != DrawKind.Mesh || mesh == null) continue;
-            if (slot >= slots.Length || !Holds(slots[slot], mesh, out var nv, out var ni))
+            if (!TryCounts(slots, slot, mesh, out var nv, out var ni))
             {
-                if (mesh.vertexCount > MaxVertices) { Oversized = mesh; continue; }
-                nv = mesh.vertexCount;
-                ni = TriangleIndexCount(mesh);
+                Oversized = mesh;
+                continue;
             }
             if (vertices + nv > MaxVertices) break;
             vertices += nv;

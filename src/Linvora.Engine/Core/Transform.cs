@@ -163,7 +163,7 @@ public class Transform : Component
         if (_parent != null) _parent._children!.Remove(this);
         _parent = null;
         // Off its parent, the subtree's world matrices are no longer what was kept.
-        BumpVersions();
+        TouchTree();
     }
 
     /// <summary>Whether the latest re-parenting kept the world position (read in <see cref="OnParentChanged"/>).</summary>
@@ -188,10 +188,4 @@ public class Transform : Component
         for (var i = 0; i < children.Length; i++) children[i].TouchTree();
     }
 
-    private void BumpVersions()
-    {
-        Version++;
-        var children = CollectionsMarshal.AsSpan(_children);
-        for (var i = 0; i < children.Length; i++) children[i].BumpVersions();
-    }
 }

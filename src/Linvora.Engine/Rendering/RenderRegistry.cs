@@ -12,14 +12,13 @@ internal sealed class RenderRegistry
 
     // The sorted list as of a UI version: which canvases are roots, and their order, change only with
     // the UI (a canvas turning on or off, moving under another or taking a new order all count).
-    private Scene? _sortedScene;
-    private int _sortedVersion;
+    private int _sortedVersion = -1;
 
     /// <summary>The root canvases in drawing order: by sorting order, then by enabling order. Reused list.</summary>
     public List<Canvas> SortedRootCanvases(Scene scene)
     {
-        if (scene == _sortedScene && scene.UiVersion == _sortedVersion) return _sorted;
-        _sortedScene = null; // a walk that fails part way leaves nothing to reuse
+        if (scene.UiVersion == _sortedVersion) return _sorted;
+        _sortedVersion = -1; // a walk that fails part way leaves nothing to reuse
         var version = scene.UiVersion;
         _sorted.Clear();
         for (var i = 0; i < Canvases.Count; i++)
@@ -30,7 +29,7 @@ internal sealed class RenderRegistry
             while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
             _sorted.Insert(at, c);
         }
-        (_sortedScene, _sortedVersion) = (scene, version);
+        _sortedVersion = version;
         return _sorted;
     }
 
