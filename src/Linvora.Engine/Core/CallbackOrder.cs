@@ -12,9 +12,20 @@ internal sealed class CallbackOrder
     private int _copyCount;
     private bool _changed;
 
+    // Where in the copy the members stood on and started when a walk last began: most of them (a
+    // hidden screen's controls, pooled sound players) stay off for long, and reading each one every
+    // frame only to skip it costs more than the calls themselves. Made again after any member turns
+    // on or off, starts, comes or goes.
+    private int[] _running = [];
+    private int _runningCount;
+    private bool _runningStale = true;
+    private int _walking;
+    private bool _turnedOnDuringWalk;
+
     public LinkedListNode<Behaviour> Add(Behaviour b)
     {
         _changed = true;
+        _runningStale = true;
         return _members.AddLast(b);
     }
 
@@ -22,6 +33,14 @@ internal sealed class CallbackOrder
     {
         _members.Remove(node);
         _changed = true;
+        _runningStale = true;
+    }
+
+    /// <summary>A member turned on or off, or started.</summary>
+    public void MemberChanged(bool turnedOn)
+    {
+        _runningStale = true;
+        if (turnedOn && _walking > 0) _turnedOnDuringWalk = true;
     }
 
     /// <summary>The members as they stand now; a walk over it is not disturbed by members added or removed meanwhile.</summary>
@@ -36,5 +55,51 @@ internal sealed class CallbackOrder
         _copyCount = _members.Count;
         _changed = false;
         return _copy.AsSpan(0, _copyCount);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> for each member of <see cref="Snapshot"/> that is on, started
+    /// and not destroyed when its turn comes, in order. A member turned on by an earlier one's call
+    /// gets its turn in this same walk, as it would if every member were looked at.
+    /// </summary>
+    public void Run(Action<Behaviour> call)
+    {
+        var all = Snapshot();
+        if (_runningStale && _walking == 0) FindRunning(all);
+        var running = _running.AsSpan(0, _runningCount);
+        _walking++;
+        _turnedOnDuringWalk = false;
+        try
+        {
+            var next = 0; // the first index of the copy not yet looked at
+            for (var k = 0; k < running.Length && !_turnedOnDuringWalk; k++)
+            {
+                var b = all[running[k]];
+                next = running[k] + 1;
+                if (Runs(b)) call(b);
+            }
+            if (!_turnedOnDuringWalk) return;
+            for (var i = next; i < all.Length; i++)
+            {
+                var b = all[i];
+                if (Runs(b)) call(b);
+            }
+        }
+        finally
+        {
+            _walking--;
+        }
+    }
+
+    private static bool Runs(Behaviour b) => b.IsOn && b.Started && !b.IsDestroyed;
+
+    private void FindRunning(ReadOnlySpan<Behaviour> all)
+    {
+        if (_running.Length < all.Length) _running = new int[Math.Max(all.Length, _running.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < all.Length; i++)
+            if (Runs(all[i])) _running[n++] = i;
+        _runningCount = n;
+        _runningStale = false;
     }
 }

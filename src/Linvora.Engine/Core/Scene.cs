@@ -168,6 +168,7 @@ public sealed class Scene
     {
         if (CountsForUi(b)) UiVersion++;
         b.IsOn = true;
+        CallbacksChanged(b, turnedOn: true);
         if (!b.Started && !b.QueuedForStart)
         {
             b.QueuedForStart = true;
@@ -180,8 +181,15 @@ public sealed class Scene
     {
         if (CountsForUi(b)) UiVersion++;
         b.IsOn = false;
+        CallbacksChanged(b, turnedOn: false);
         Host.Coroutines.StopAll(b);
         Call(b, static x => x.OnDisable());
+    }
+
+    private void CallbacksChanged(Behaviour b, bool turnedOn)
+    {
+        if (b.UpdateEntry != null) _updates.MemberChanged(turnedOn);
+        if (b.LateUpdateEntry != null) _lateUpdates.MemberChanged(turnedOn);
     }
 
     private static void Call(Behaviour b, Action<Behaviour> callback)
@@ -204,6 +212,7 @@ public sealed class Scene
             b.QueuedForStart = false;
             if (b.Started || !b.IsOn || b.IsDestroyed) continue;
             b.Started = true;
+            CallbacksChanged(b, turnedOn: false);
             Call(b, static x => x.Start());
         }
         _startQueue.Clear();
@@ -227,23 +236,21 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
-        foreach (var b in _updates.Snapshot())
+        _updates.Run(static b =>
         {
-            if (!b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.Update(); }
             catch (Exception e) { Debug.LogException(e); }
-        }
+        });
         FlushDestroyed();
     }
 
     internal void RunLateUpdates()
     {
-        foreach (var b in _lateUpdates.Snapshot())
+        _lateUpdates.Run(static b =>
         {
-            if (!b.IsOn || !b.Started || b.IsDestroyed) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
-        }
+        });
         FlushDestroyed();
     }
 

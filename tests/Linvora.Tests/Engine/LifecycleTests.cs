@@ -193,6 +193,47 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Behaviours_turned_off_and_on_again_take_their_callbacks_from_the_frame_they_are_on()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var objects = Enumerable.Range(0, 4).Select(i => new GameObject($"o{i}")).ToArray();
+        var probes = objects.Select((o, i) => AddProbe(o, log, $"p{i}")).ToArray();
+        t.Frame();
+        string[] Updates() => log.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[..l.IndexOf('.')]).ToArray();
+
+        objects[1].SetActive(false);
+        probes[3].enabled = false;
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["p0", "p2"], Updates());
+
+        // Turned off by an earlier behaviour's Update, one is skipped at once. Turned on by one, a
+        // behaviour later in the order still runs in that frame, one earlier from the next.
+        probes[2].OnUpdate = () =>
+        {
+            probes[2].OnUpdate = null;
+            objects[1].SetActive(true);
+            probes[3].enabled = true;
+        };
+        probes[0].OnUpdate = () =>
+        {
+            probes[0].OnUpdate = null;
+            probes[2].enabled = false;
+        };
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["p0"], Updates());
+        probes[2].enabled = true;
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["p0", "p2", "p3"], Updates());
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["p0", "p1", "p2", "p3"], Updates());
+    }
+
+    [Fact]
     public void Never_awoken_behaviour_gets_no_destroy_callback()
     {
         using var t = new TestHost();
