@@ -97,7 +97,8 @@ public sealed class FocusRing : Behaviour
             if (!layer.Root.IsDestroyed && layer.IsOpen()) return layer.Root;
         if (PopupManager.Instance is { ActivePopups.Count: > 0 } popups) return popups.ActivePopups[^1].transform;
         var screens = ScreenManager.Instance;
-        var current = screens == null || screens.CurrentScreenId == "" ? null : screens.GetScreenById(screens.CurrentScreenId);
+        // Asked every frame: the shown screen itself, not a search of the screens by its id.
+        var current = screens?.CurrentScreen is { Id: not "" } shown ? shown : null;
         onScreen = true;
         screenRoot = current?.transform;
         return screenRoot ?? (screenExtras.Count > 0 ? screenExtras[0] : null);

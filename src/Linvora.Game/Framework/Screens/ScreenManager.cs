@@ -24,6 +24,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     public string CurrentScreenId => currentScreen?.Id ?? "";
 
+    /// <summary>The screen shown now, or null before the first.</summary>
+    public Screen? CurrentScreen => currentScreen;
+
     /// <summary>The back stack, bottom first.</summary>
     public IReadOnlyList<string> BackStack => backStack;
 
