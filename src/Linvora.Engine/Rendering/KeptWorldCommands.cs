@@ -28,19 +28,19 @@ internal sealed class KeptWorldCommands
     private int _worldVersion;
     private int _moves;
 
-    /// <summary>Brings <paramref name="commands"/> up to date with the renderers of the scene.</summary>
-    public void Update(Scene scene, RenderRegistry registry, List<DrawCommand> commands)
+    /// <summary>Brings the list's world commands up to date with the renderers of the scene, counting its edits when it changes them.</summary>
+    public void Update(Scene scene, RenderRegistry registry, RenderList list)
     {
-        if (scene != _scene || scene.WorldVersion != _worldVersion || !Refresh(scene, commands)) Walk(scene, registry, commands);
+        if (scene != _scene || scene.WorldVersion != _worldVersion || !Refresh(scene, list)) Walk(scene, registry, list);
     }
 
     /// <summary>Rewrites what moved; false when a mesh's emptiness changed, which needs a fresh walk.</summary>
-    private bool Refresh(Scene scene, List<DrawCommand> commands)
+    private bool Refresh(Scene scene, RenderList list)
     {
         var moved = scene.WorldMoves != _moves;
         _moves = scene.WorldMoves;
         var entries = CollectionsMarshal.AsSpan(_entries);
-        var drawn = CollectionsMarshal.AsSpan(commands);
+        var drawn = CollectionsMarshal.AsSpan(list.World);
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
@@ -51,16 +51,20 @@ internal sealed class KeptWorldCommands
             }
             if (!moved || e.Transform.Version == e.TransformVersion) continue;
             e.TransformVersion = e.Transform.Version;
-            if (e.Command >= 0) drawn[e.Command].Matrix = e.Renderer.WorldMatrix;
+            if (e.Command < 0) continue;
+            drawn[e.Command].Matrix = e.Renderer.WorldMatrix;
+            list.WorldEdits++;
         }
         return true;
     }
 
-    private void Walk(Scene scene, RenderRegistry registry, List<DrawCommand> commands)
+    private void Walk(Scene scene, RenderRegistry registry, RenderList list)
     {
         _scene = null; // a walk that fails part way leaves nothing to reuse
         var (version, moves) = (scene.WorldVersion, scene.WorldMoves);
+        var commands = list.World;
         _entries.Clear();
+        list.WorldEdits++;
         commands.Clear();
         for (var node = registry.Renderers.First; node != null; node = node.Next)
         {

@@ -62,10 +62,20 @@ public sealed class RenderList
     public readonly List<DrawCommand> World = new();
     public readonly List<DrawCommand> Ui = new();
 
+    /// <summary>
+    /// Counts of the changes made to <see cref="World"/> and <see cref="Ui"/>: whatever writes into
+    /// a list bumps its count, so a reader that remembers a count knows the list is as it was then
+    /// without reading it again.
+    /// </summary>
+    public int WorldEdits;
+    public int UiEdits;
+
     public void Clear()
     {
         HasView = false;
         World.Clear();
         Ui.Clear();
+        WorldEdits++;
+        UiEdits++;
     }
 }

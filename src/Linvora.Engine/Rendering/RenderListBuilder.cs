@@ -30,7 +30,7 @@ public sealed class RenderListBuilder
             list.ClearColor = camera.backgroundColor;
         }
 
-        _world.Update(scene, registry, list.World);
+        _world.Update(scene, registry, list);
 
         var canvases = registry.SortedRootCanvases(scene);
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout(); // a resized window is a change
@@ -38,6 +38,7 @@ public sealed class RenderListBuilder
         if (scene == _uiScene && scene.UiVersion == _uiVersion && metrics == _uiMetrics) return list;
         _uiScene = null; // a walk that fails part way leaves nothing to reuse
         var version = scene.UiVersion;
+        list.UiEdits++;
         list.Ui.Clear();
         for (var i = 0; i < canvases.Count; i++) UiPass.Draw(canvases[i], list.Ui);
         (_uiScene, _uiVersion, _uiMetrics) = (scene, version, metrics);

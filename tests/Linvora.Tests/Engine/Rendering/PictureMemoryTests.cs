@@ -44,4 +44,40 @@ public class PictureMemoryTests
         memory.Forget();
         Assert.False(memory.SameAsLast(next));
     }
+
+    public static TheoryData<string> ChangesInPlace() => ["world command, counted", "ui command, counted", "mesh colours", "texture pixels"];
+
+    [Theory]
+    [MemberData(nameof(ChangesInPlace))]
+    public void The_same_list_changed_in_place_counts_as_new_and_unchanged_as_the_same(string change)
+    {
+        var mesh = new Mesh();
+        var texture = new Texture(8, 8);
+        var memory = new PictureMemory();
+        var list = Picture(mesh, texture);
+        Assert.False(memory.SameAsLast(list));
+        Assert.True(memory.SameAsLast(list));
+
+        switch (change)
+        {
+            case "world command, counted":
+                list.World[0] = list.World[0] with { Matrix = Matrix4x4.CreateTranslation(1, 0, 0) };
+                list.WorldEdits++;
+                break;
+            case "ui command, counted":
+                list.Ui[0] = list.Ui[0] with { Color = new Color32(201, 0, 0, 255) };
+                list.UiEdits++;
+                break;
+            case "mesh colours": mesh.MarkColorsChanged(); break;
+            case "texture pixels": texture.Apply(); break;
+        }
+
+        Assert.False(memory.SameAsLast(list));
+        Assert.True(memory.SameAsLast(list));
+        // A fresh list with what the changed one holds is the same picture; its own counts do not matter.
+        var copy = new RenderList { HasView = list.HasView, View = list.View };
+        copy.World.AddRange(list.World);
+        copy.Ui.AddRange(list.Ui);
+        Assert.True(memory.SameAsLast(copy));
+    }
 }

@@ -115,7 +115,9 @@ public class RenderListBuilderTests
         off.enabled = false;
         var kept = new RenderListBuilder();
         kept.Build(t.Host);
-        kept.Build(t.Host);
+        var edits = kept.Build(t.Host).WorldEdits;
+        var before = kept.List.World.ToList();
+        Assert.Equal(edits, kept.Build(t.Host).WorldEdits); // nothing changed, nothing written
 
         var tile = tiles[1];
         switch (change)
@@ -135,7 +137,12 @@ public class RenderListBuilderTests
         }
 
         var fresh = new RenderListBuilder().Build(t.Host).World.ToList();
-        Assert.Equal(fresh, kept.Build(t.Host).World);
+        var list = kept.Build(t.Host);
+        Assert.Equal(fresh, list.World);
+        // Whatever the change wrote is counted, so a reader of the counts sees the list is new.
+        if (!list.World.SequenceEqual(before)) Assert.NotEqual(edits, list.WorldEdits);
+        edits = list.WorldEdits;
         Assert.Equal(fresh, kept.Build(t.Host).World); // and it stays so with nothing changed since
+        Assert.Equal(edits, list.WorldEdits);
     }
 }

@@ -113,11 +113,13 @@ public class UnchangedUiTests
         kept.Build(f.T.Host);
         var before = new RenderListBuilder().Build(f.T.Host).Ui.ToList();
         Assert.Equal(before, kept.Build(f.T.Host).Ui);
+        var edits = kept.List.UiEdits;
 
         Changes[change](f);
         var fresh = new RenderListBuilder().Build(f.T.Host).Ui.ToList();
         Assert.NotEqual(before, fresh); // the change is one that shows
         Assert.Equal(fresh, kept.Build(f.T.Host).Ui);
+        Assert.NotEqual(edits, kept.List.UiEdits); // and is counted
     }
 
     [Fact]
