@@ -48,8 +48,8 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
-    /// <summary>True when the screen point lies on this graphic.</summary>
-    public virtual bool Raycast(Vector2 screenPoint) => TryGetQuad(out var q) && q.Contains(screenPoint);
+    /// <summary>True when the screen point lies on this graphic (on its placed rectangle: the pointer's hit test keeps those).</summary>
+    public bool Raycast(Vector2 screenPoint) => TryGetQuad(out var q) && q.Contains(screenPoint);
 
     /// <summary>The colour to draw with: colour, control tint and the alpha of the groups above.</summary>
     protected Color32 DrawColor(float groupAlpha) => Multiply(color, Tint, groupAlpha);

@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Linvora.Engine;
 
 /// <summary>
 /// The raycast targets of a scene's canvases in drawing order (lowest canvas first, parents before
-/// children), each with the masks that clip it, kept while the scene's UI stands still. A pointer
-/// moving over an unchanged UI then tests only the targets, topmost first, instead of walking
-/// every canvas tree again.
+/// children), each with the masks that clip it and where it is placed on screen, kept while the
+/// scene's UI stands still (a placement changes only with the UI). A pointer moving over an
+/// unchanged UI then tests only these, topmost first, instead of walking every canvas tree again
+/// or reading each graphic.
 /// </summary>
 internal sealed class UiHitTargets
 {
@@ -18,7 +20,8 @@ internal sealed class UiHitTargets
     private int _version;
 
     /// <param name="Clip">The innermost mask around the target (on its own object or above), or −1.</param>
-    private readonly record struct Target(Graphic Graphic, int Clip);
+    /// <param name="Quad">Where the graphic is placed, as its own hit test reads it.</param>
+    private readonly record struct Target(Graphic Graphic, int Clip, UiQuad Quad);
 
     /// <param name="Parent">The next mask out, or −1.</param>
     private readonly record struct Clip(RectTransform Rect, int Parent);
@@ -28,10 +31,11 @@ internal sealed class UiHitTargets
     {
         if (scene != _scene || scene.UiVersion != _version) Collect(scene, canvases);
         Array.Clear(_clipHolds, 0, _clips.Count);
-        for (var i = _targets.Count - 1; i >= 0; i--)
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        for (var i = targets.Length - 1; i >= 0; i--)
         {
-            var target = _targets[i];
-            if (Holds(target.Clip, point) && target.Graphic.Raycast(point)) return target.Graphic;
+            ref readonly var target = ref targets[i];
+            if (target.Quad.Contains(point) && Holds(target.Clip, point)) return target.Graphic;
         }
         return null;
     }
@@ -72,7 +76,7 @@ internal sealed class UiHitTargets
             }
         }
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget) _targets.Add(new Target(g, clip));
+            if (comps[i] is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.TryGetQuad(out var quad)) _targets.Add(new Target(g, clip, quad));
         for (var i = 0; i < t.childCount; i++) CollectTree(t.GetChild(i), clip);
     }
 
