@@ -42,9 +42,7 @@ internal sealed class HostActivity
         for (var b = 0; b < InputState.ButtonCount; b++)
             if (input.ButtonHeld[b] || input.ButtonPressed[b] || input.ButtonReleased[b]) return true;
         // A held key repeats; the frame after a release still sees it go.
-        for (var k = 0; k < input.KeyHeld.Length; k++)
-            if (input.KeyHeld[k] || input.KeyPressed[k] || input.KeyReleased[k]) return true;
-        return false;
+        return input.KeyHeld.AsSpan().Contains(true) || input.KeyPressed.AsSpan().Contains(true) || input.KeyReleased.AsSpan().Contains(true);
     }
 
     private static TimeSpan? Earlier(TimeSpan? a, TimeSpan? b) => a == null ? b : b == null ? a : a < b ? a : b;
