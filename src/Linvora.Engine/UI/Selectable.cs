@@ -15,12 +15,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool interactable { get; set; } = true;
     public ColorBlock colors { get; set; } = ColorBlock.Default;
 
+    // The default target as of a UI version: components coming or going move the count, and the tint
+    // asks every frame.
+    private int _targetVersion = -1;
+
     /// <summary>The graphic that shows the state; defaults to a graphic on the same object.</summary>
     public Graphic? targetGraphic
     {
         get
         {
-            if (!_targetSet) _targetGraphic = GetComponent<Graphic>();
+            if (_targetSet) return _targetGraphic;
+            var version = gameObject.scene.UiVersion;
+            if (version != _targetVersion) (_targetGraphic, _targetVersion) = (GetComponent<Graphic>(), version);
             return _targetGraphic;
         }
         set

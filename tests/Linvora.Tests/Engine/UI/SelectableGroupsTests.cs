@@ -58,4 +58,26 @@ public class SelectableGroupsTests
             Assert.True((allowed ? f.Button.colors.normalColor : f.Button.colors.disabledColor) == graphic.Tint, change);
         }
     }
+
+    [Fact]
+    public void A_control_without_a_set_target_tints_whatever_graphic_its_object_has_now()
+    {
+        using var t = new TestHost();
+        WindowSize.Set(t, 1080, 1920);
+        var canvas = Canvas();
+        var button = new GameObject("bare", canvas.transform).AddComponent<Button>();
+        button.colors = ColorBlock.Default with { fadeDuration = 0f };
+        t.Frame();
+        Assert.Null(button.targetGraphic);
+
+        var image = button.gameObject.AddComponent<Image>();
+        button.interactable = false;
+        t.Frame();
+        Assert.Same(image, button.targetGraphic);
+        Assert.Equal(button.colors.disabledColor, image.Tint);
+
+        GameObject.Destroy(image);
+        t.Frame();
+        Assert.Null(button.targetGraphic);
+    }
 }
