@@ -19,10 +19,6 @@ namespace Linvora.Desktop.Raylib;
 /// edge-on (no area on screen, as a resting tile's rim). Each slot keeps its own list of visible
 /// triangles; the batch's list is those lists one after another, rewritten from the first slot
 /// whose list changed up to where the lists fall back into place.
-/// A mesh is handled in parts that show or hide together (see <see cref="MeshParts"/>): a part
-/// with nothing drawn is neither lit nor coloured (a resting tile's back and rim), nor even
-/// placed when it faces away as a whole, and is written whole when it shows again. What is drawn
-/// is exactly what writing every vertex would draw.
 /// </summary>
 internal sealed class MeshBatchContent
 {
@@ -30,8 +26,6 @@ internal sealed class MeshBatchContent
     private const int InitialVertices = 4096;
     // An upload call costs about as much as copying 10 KB more: ranges closer than this go up as one.
     private const int JoinBytes = 8192;
-    // A world normal with more z than this points away from the camera.
-    private const float Away = 0.01f;
 
     private struct Slot
     {
@@ -47,18 +41,9 @@ internal sealed class MeshBatchContent
         /// <summary>Where this slot's visible triangles start in the drawn list, and how many indices they take.</summary>
         public int DrawnFirst;
         public int DrawnCount;
-        /// <summary>The mesh's runs of triangles that show or hide together.</summary>
-        public MeshParts.Part[] Parts;
-        /// <summary>
-        /// A bit for each part with no triangle drawn: its light and colours (and when it faces away,
-        /// its positions) are left as they were until it shows again, when it is written whole.
-        /// </summary>
-        public ulong Hidden;
     }
 
     private readonly List<Slot> _slots = new();
-    // Each mesh's runs of triangles, cut once for each of its geometries.
-    private readonly ConditionalWeakTable<EngineMesh, MeshParts> _parts = new();
     // Each slot's visible triangles at its FirstIndex onwards; the drawn list is these runs packed.
     private ushort[] _runs = [];
     // The light of each vertex, kept so a colour change need not light the mesh again.
@@ -115,28 +100,24 @@ internal sealed class MeshBatchContent
             if (relayout)
             {
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
-                Reshape(ref fresh);
                 Move(ref fresh, command.Matrix, slot, relight: true);
-                WriteColors(ref fresh, command.Color, ~fresh.Hidden);
+                WriteColors(ref fresh, command.Color);
                 if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
             }
             else
             {
                 ref var s = ref slots[slot];
                 var geometryChanged = s.GeometryVersion != mesh.GeometryVersion;
-                var recolour = s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color;
                 if (geometryChanged || !s.Matrix.Equals(command.Matrix))
                 {
-                    if (geometryChanged) Reshape(ref s);
                     // The light turns with the mesh and grows with it; a move alone leaves it as it was.
                     var relight = geometryChanged || !SameTurnAndSize(s.Matrix, command.Matrix);
-                    var shown = Move(ref s, command.Matrix, slot, relight);
-                    if (relight || recolour) WriteColors(ref s, command.Color, ~s.Hidden);
-                    else if (shown != 0) WriteColors(ref s, command.Color, shown);
+                    Move(ref s, command.Matrix, slot, relight);
+                    if (relight || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
                 }
-                else if (recolour)
+                else if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color)
                 {
-                    WriteColors(ref s, command.Color, ~s.Hidden);
+                    WriteColors(ref s, command.Color);
                 }
             }
 
@@ -211,147 +192,66 @@ internal sealed class MeshBatchContent
         return (i, vertices, indices);
     }
 
-    /// <summary>The mesh's runs of triangles, cut anew for a new geometry; none of them is written yet.</summary>
-    private void Reshape(ref Slot s)
+    /// <summary>Writes a slot's positions and visible triangles, and with <paramref name="relight"/> the light of each vertex.</summary>
+    private void Move(ref Slot s, in Matrix4x4 matrix, int slot, bool relight)
     {
-        var mesh = s.Source;
-        if (!_parts.TryGetValue(mesh, out var parts) || parts.GeometryVersion != mesh.GeometryVersion)
-        {
-            parts = MeshParts.Of(mesh, s.VertexCount, s.IndexCount);
-            _parts.AddOrUpdate(mesh, parts);
-        }
-        s.Parts = parts.Items;
-        s.Hidden = ~0UL;
-    }
-
-    /// <summary>
-    /// Writes the positions and visible triangles of a slot's shown parts, and with
-    /// <paramref name="relight"/> their light. A part with no triangle to draw is left as it was
-    /// (its positions too, when it faces away as a whole) and counted hidden; one that shows again
-    /// is written whole, light included. Returns the parts that showed again: their colours are due.
-    /// </summary>
-    private ulong Move(ref Slot s, in Matrix4x4 matrix, int slot, bool relight)
-    {
+        var source = s.Source.vertices;
         var normals = s.Source.normals;
-        if (_normals.Length < s.VertexCount) _normals = new Vector3[Math.Max(s.VertexCount, _normals.Length * 2)];
-        var world = _normals.AsSpan(0, Math.Min(normals.Length, s.VertexCount));
-        var light = new SoftLight(matrix);
-        var parts = s.Parts;
-        var drawn = 0;
-        var changed = false;
-        var shown = 0UL;
-        for (var p = 0; p < parts.Length; p++)
-        {
-            var part = parts[p];
-            var bit = 1UL << p;
-            var turned = Vector3.Zero;
-            if (part.Flat)
-            {
-                // One normal for the whole part: it faces away, or every vertex is lit alike.
-                turned = Vector3.TransformNormal(normals[part.FirstVertex], matrix);
-                if (turned.Z > Away)
-                {
-                    s.Hidden |= bit;
-                    continue;
-                }
-                Place(s, part, matrix);
-            }
-            else
-            {
-                Place(s, part, matrix);
-                TurnNormals(normals, world, part, matrix);
-            }
-            var before = drawn;
-            changed |= WriteTriangles(s, part, world, ref drawn);
-            if (drawn == before)
-            {
-                s.Hidden |= bit;
-                continue;
-            }
-            var hidden = (s.Hidden & bit) != 0;
-            if (relight || hidden) Light(s, part, world, light, turned);
-            if (hidden) shown |= bit;
-            s.Hidden &= ~bit;
-            ChangedPositions.Add(s.FirstVertex + part.FirstVertex, part.VertexCount);
-        }
-
-        s.Matrix = matrix;
-        s.GeometryVersion = s.Source.GeometryVersion;
-        if (changed || drawn != s.DrawnCount)
-        {
-            s.DrawnCount = drawn;
-            MarkRunChanged(slot);
-        }
-        return shown;
-    }
-
-    private void Place(in Slot s, in MeshParts.Part part, in Matrix4x4 matrix)
-    {
-        var source = s.Source.vertices.AsSpan(part.FirstVertex, part.VertexCount);
-        var target = Positions.AsSpan(s.FirstVertex + part.FirstVertex, part.VertexCount);
+        var target = Positions.AsSpan(s.FirstVertex, s.VertexCount);
         for (var v = 0; v < target.Length; v++)
         {
             var p = Vector3.Transform(source[v], matrix);
             target[v] = new Vector3(p.X, p.Y, -p.Z);
         }
-    }
+        if (_normals.Length < s.VertexCount) _normals = new Vector3[Math.Max(s.VertexCount, _normals.Length * 2)];
+        var world = _normals.AsSpan(0, Math.Min(normals.Length, s.VertexCount));
+        // A face's vertices share its normal: turned once, it is the same for all of them.
+        for (var v = 0; v < world.Length; v++)
+            world[v] = v > 0 && normals[v] == normals[v - 1] ? world[v - 1] : Vector3.TransformNormal(normals[v], matrix);
 
-    /// <summary>The part's normals turned into the world; a face's vertices share its normal, so it is turned once for all of them.</summary>
-    private static void TurnNormals(Vector3[] normals, Span<Vector3> world, in MeshParts.Part part, in Matrix4x4 matrix)
-    {
-        var end = Math.Min(part.FirstVertex + part.VertexCount, world.Length);
-        for (var v = part.FirstVertex; v < end; v++)
-            world[v] = v > part.FirstVertex && normals[v] == normals[v - 1] ? world[v - 1] : Vector3.TransformNormal(normals[v], matrix);
-    }
-
-    /// <summary>The light of each vertex of the part; a flat part's vertices share one turned normal, <paramref name="flatNormal"/>.</summary>
-    private void Light(in Slot s, in MeshParts.Part part, ReadOnlySpan<Vector3> world, in SoftLight light, Vector3 flatNormal)
-    {
-        var source = s.Source.vertices;
-        var normals = s.Source.normals;
-        var factors = _light.AsSpan(s.FirstVertex, s.VertexCount);
-        var end = part.FirstVertex + part.VertexCount;
-        if (part.Flat)
+        if (relight)
         {
-            var flat = SoftLight.Facing(flatNormal);
-            for (var v = part.FirstVertex; v < end; v++) factors[v] = light.Factor(source[v], flat);
-            return;
-        }
-        var facing = 0f;
-        for (var v = part.FirstVertex; v < end; v++)
-        {
-            if (v >= world.Length || normals[v] == Vector3.Zero)
+            var light = new SoftLight(matrix);
+            var factors = _light.AsSpan(s.FirstVertex, s.VertexCount);
+            var facing = 0f;
+            for (var v = 0; v < factors.Length; v++)
             {
-                factors[v] = light.Factor(source[v]);
-                continue;
+                if (v >= world.Length || normals[v] == Vector3.Zero)
+                {
+                    factors[v] = light.Factor(source[v]);
+                    continue;
+                }
+                if (v == 0 || normals[v] != normals[v - 1]) facing = SoftLight.Facing(world[v]);
+                factors[v] = light.Factor(source[v], facing);
             }
-            if (v == part.FirstVertex || normals[v] != normals[v - 1]) facing = SoftLight.Facing(world[v]);
-            factors[v] = light.Factor(source[v], facing);
         }
+
+        s.Matrix = matrix;
+        s.GeometryVersion = s.Source.GeometryVersion;
+        ChangedPositions.Add(s.FirstVertex, s.VertexCount);
+        WriteRun(ref s, world, slot);
     }
 
-    /// <summary>Appends the part's visible triangles, in their own order, as batch vertex numbers; says whether any index changed.</summary>
-    private bool WriteTriangles(in Slot s, in MeshParts.Part part, ReadOnlySpan<Vector3> worldNormals, ref int drawn)
+    /// <summary>The slot's visible triangles, in their own order, as batch vertex numbers.</summary>
+    private void WriteRun(ref Slot s, ReadOnlySpan<Vector3> worldNormals, int slot)
     {
         var triangles = s.Source.triangles;
         var positions = Positions.AsSpan(s.FirstVertex, s.VertexCount);
         var run = _runs.AsSpan(s.FirstIndex, s.IndexCount);
         var last = s.VertexCount - 1;
-        var first = (ushort)s.FirstVertex;
-        var n = drawn;
+        var n = 0;
         var changed = false;
-        var end = part.FirstIndex + part.IndexCount;
-        for (var t = part.FirstIndex; t < end; t += 3)
+        for (var t = 0; t < s.IndexCount; t += 3)
         {
             int a = Math.Min((int)triangles[t], last), b = Math.Min((int)triangles[t + 1], last), c = Math.Min((int)triangles[t + 2], last);
-            // A flat part that got here faces the camera: only its area can hide a triangle.
-            if (!HasArea(positions[a], positions[b], positions[c]) || (!part.Flat && FacesAway(worldNormals, a, b, c))) continue;
-            changed |= Put(run, n++, (ushort)(first + a));
-            changed |= Put(run, n++, (ushort)(first + b));
-            changed |= Put(run, n++, (ushort)(first + c));
+            if (!HasArea(positions[a], positions[b], positions[c]) || FacesAway(worldNormals, a, b, c)) continue;
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + a));
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + b));
+            changed |= Put(run, n++, (ushort)(s.FirstVertex + c));
         }
-        drawn = n;
-        return changed;
+        if (!changed && n == s.DrawnCount) return;
+        s.DrawnCount = n;
+        MarkRunChanged(slot);
     }
 
     private static bool Put(Span<ushort> run, int at, ushort value)
@@ -375,40 +275,30 @@ internal sealed class MeshBatchContent
     private static bool FacesAway(ReadOnlySpan<Vector3> worldNormals, int a, int b, int c)
     {
         if (worldNormals.Length <= Math.Max(a, Math.Max(b, c))) return false;
-        return worldNormals[a].Z > Away && worldNormals[b].Z > Away && worldNormals[c].Z > Away;
+        const float away = 0.01f;
+        return worldNormals[a].Z > away && worldNormals[b].Z > away && worldNormals[c].Z > away;
     }
 
-    /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>), of the given parts.</summary>
-    private void WriteColors(ref Slot s, Color32 tint, ulong parts)
+    /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
+    private void WriteColors(ref Slot s, Color32 tint)
     {
         var light = _light.AsSpan(s.FirstVertex, s.VertexCount);
         var target = Colors.AsSpan(s.FirstVertex, s.VertexCount);
-        var colors = s.Source.colors32;
-        var coloured = Math.Min(colors.Length, target.Length);
+        var colors = s.Source.colors32.AsSpan(0, Math.Min(s.Source.colors32.Length, target.Length));
         // Only the vertices whose colour came out different need uploading: a colour set again
         // to what it was, or a light that rounds to the same bytes, changes nothing on screen.
         var first = target.Length;
         var last = -1;
         var untinted = tint == Color32.White;
-        for (var p = 0; p < s.Parts.Length; p++)
+        for (var v = 0; v < colors.Length; v++)
         {
-            if ((parts & (1UL << p)) == 0) continue;
-            var part = s.Parts[p];
-            var end = part.FirstVertex + part.VertexCount;
-            var v = part.FirstVertex;
-            for (var own = Math.Min(end, coloured); v < own; v++)
-            {
-                if (!Put(target, v, SoftLight.Apply(untinted ? colors[v] : colors[v] * tint, light[v]))) continue;
-                first = Math.Min(first, v);
-                last = Math.Max(last, v);
-            }
-            // A mesh without colours shows the tint alone, as an untextured default material would.
-            for (; v < end; v++)
-            {
-                if (!Put(target, v, SoftLight.Apply(tint, light[v]))) continue;
-                first = Math.Min(first, v);
-                last = Math.Max(last, v);
-            }
+            var lit = SoftLight.Apply(untinted ? colors[v] : colors[v] * tint, light[v]);
+            if (Put(target, v, lit)) { first = Math.Min(first, v); last = v; }
+        }
+        // A mesh without colours shows the tint alone, as an untextured default material would.
+        for (var v = colors.Length; v < target.Length; v++)
+        {
+            if (Put(target, v, SoftLight.Apply(tint, light[v]))) { first = Math.Min(first, v); last = v; }
         }
         s.ColorVersion = s.Source.ColorVersion;
         s.Tint = tint;

@@ -46,7 +46,6 @@ public class MeshBatchContentTests
         "tiles change colour",
         "a tint changes",
         "a tile flips and changes colour together, far from another",
-        "a tile changes colour at rest and while its back is turned, then shows each side",
         "a mesh is added in the middle",
         "meshes are removed from the middle and the end",
         "a mesh's geometry is replaced",
@@ -73,15 +72,6 @@ public class MeshBatchContentTests
                 b.Set(7, c => c with { Matrix = Turned(-a, Vector3.UnitX, 7 * 1.1f) });
                 Recolour(b.Commands[7].Mesh!, new Color32((byte)a, 90, 200, 255));
             })),
-        "a tile changes colour at rest and while its back is turned, then shows each side" =>
-            [
-                b => Recolour(b.Commands[2].Mesh!, new Color32(10, 200, 30, 255)),
-                b => b.Set(2, c => c with { Matrix = Turned(30f, Vector3.UnitY, 2 * 1.1f) }),
-                b => b.Set(2, c => c with { Matrix = Turned(180f, Vector3.UnitY, 2 * 1.1f) }),
-                b => { Recolour(b.Commands[2].Mesh!, new Color32(90, 20, 230, 255)); b.Set(2, c => c with { Color = new Color32(255, 128, 255, 255) }); },
-                b => b.Set(2, c => c with { Matrix = Turned(100f, Vector3.UnitY, 2 * 1.1f) }),
-                b => b.Set(2, c => c with { Matrix = Turned(0f, Vector3.UnitY, 2 * 1.1f) }),
-            ],
         "a mesh is added in the middle" =>
             [b => b.Add(TileMesh.CreateMarker(Color32.White), Matrix4x4.CreateTranslation(1.1f, 0f, -0.2f), at: 2), b => b.Set(5, c => c with { Matrix = Turned(60f, Vector3.UnitX, 5 * 1.1f) })],
         "meshes are removed from the middle and the end" =>
@@ -141,10 +131,8 @@ public class MeshBatchContentTests
         Fill(batch, board, null);
         var vertices = board.Commands[5].Mesh!.vertexCount;
         Assert.Equal(0, batch.ChangedPositions.Count + batch.ChangedIndices.Count);
+        Assert.Equal((5 * vertices, vertices), batch.ChangedColors[0]);
         Assert.Equal(1, batch.ChangedColors.Count);
-        // The tile at rest shows its front alone: only that is recoloured, from the mesh's first vertex on.
-        var (start, count) = batch.ChangedColors[0];
-        Assert.True(start == 5 * vertices && count > 0 && count < vertices, $"colours {start}..{start + count} written, the mesh is {5 * vertices}..{6 * vertices}");
     }
 
     [Fact]
@@ -192,21 +180,18 @@ public class MeshBatchContentTests
     [InlineData(37f)]
     [InlineData(90f)]
     [InlineData(151f)]
-    public void Each_vertex_drawn_is_lit_by_its_own_normal_though_a_face_turns_its_normal_once_for_all(float degrees)
+    public void Each_vertex_is_lit_by_its_own_normal_though_a_face_turns_its_normal_once_for_all(float degrees)
     {
         var mesh = TileMesh.CreateTile();
-        // A vertex without a normal between two that share one; the tile's own copy, as tiles share their geometry.
-        var normals = (Vector3[])mesh.normals.Clone();
-        normals[3] = Vector3.Zero;
-        mesh.normals = normals;
+        mesh.normals[3] = Vector3.Zero; // a vertex without a normal between two that share one
+        mesh.normals = mesh.normals;
         var matrix = Matrix4x4.CreateScale(1.2f) * Turned(degrees, Vector3.Normalize(new Vector3(1f, 0.4f, 0f)), 0.5f);
         var batch = new MeshBatchContent();
         batch.Fill([new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Matrix = matrix, Color = Color32.White }], 0);
 
         var light = new SoftLight(matrix);
-        for (var i = 0; i < batch.DrawnIndexCount; i++)
+        for (var v = 0; v < mesh.vertexCount; v++)
         {
-            var v = batch.Indices[i];
             var p = mesh.vertices[v];
             var n = mesh.normals[v];
             var factor = n == Vector3.Zero ? light.Factor(p) : light.Factor(p, Vector3.TransformNormal(n, matrix));
