@@ -157,7 +157,8 @@ internal sealed class MeshBatchContent
     {
         if (slot < slots.Length && Holds(slots[slot], mesh, out nv, out ni)) return true;
         nv = mesh.vertexCount;
-        ni = mesh.triangles.Length - mesh.triangles.Length % 3;
+        // Without a vertex no index names one: such a mesh draws nothing.
+        ni = nv == 0 ? 0 : mesh.triangles.Length - mesh.triangles.Length % 3;
         return nv <= MaxVertices;
     }
 

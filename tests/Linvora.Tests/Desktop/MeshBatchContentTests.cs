@@ -183,8 +183,10 @@ public class MeshBatchContentTests
     public void Each_vertex_is_lit_by_its_own_normal_though_a_face_turns_its_normal_once_for_all(float degrees)
     {
         var mesh = TileMesh.CreateTile();
-        mesh.normals[3] = Vector3.Zero; // a vertex without a normal between two that share one
-        mesh.normals = mesh.normals;
+        // A vertex without a normal between two that share one; the tile's own copy, as tiles share their geometry.
+        var normals = (Vector3[])mesh.normals.Clone();
+        normals[3] = Vector3.Zero;
+        mesh.normals = normals;
         var matrix = Matrix4x4.CreateScale(1.2f) * Turned(degrees, Vector3.Normalize(new Vector3(1f, 0.4f, 0f)), 0.5f);
         var batch = new MeshBatchContent();
         batch.Fill([new DrawCommand { Kind = DrawKind.Mesh, Mesh = mesh, Matrix = matrix, Color = Color32.White }], 0);
@@ -197,6 +199,18 @@ public class MeshBatchContentTests
             var factor = n == Vector3.Zero ? light.Factor(p) : light.Factor(p, Vector3.TransformNormal(n, matrix));
             Assert.Equal(SoftLight.Apply(mesh.colors32[v], factor), batch.Colors[v]);
         }
+    }
+
+    [Fact]
+    public void A_mesh_with_triangles_but_no_vertices_draws_nothing_and_the_tiles_after_it_still_draw()
+    {
+        var empty = new Mesh { name = "empty", vertices = [], triangles = [0, 1, 2] };
+        var tile = TileMesh.CreateTile();
+        var batch = new MeshBatchContent();
+        batch.Fill([new DrawCommand { Kind = DrawKind.Mesh, Mesh = empty, Matrix = Matrix4x4.Identity, Color = Color32.White },
+            new DrawCommand { Kind = DrawKind.Mesh, Mesh = tile, Matrix = Matrix4x4.Identity, Color = Color32.White }], 0);
+        Assert.True(batch.DrawnIndexCount > 0);
+        Assert.All(batch.Indices.Take(batch.DrawnIndexCount), i => Assert.InRange(i, 0, tile.vertexCount - 1));
     }
 
     private static void Fill(MeshBatchContent batch, Board board, Uploaded? uploaded)
