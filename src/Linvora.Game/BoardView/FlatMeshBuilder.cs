@@ -15,12 +15,11 @@ internal sealed class FlatMeshBuilder
     private readonly List<Color32> _colors = new();
     private readonly List<ushort> _triangles = new();
 
-    /// <summary>A disc fanned from a point on its edge: the fewest triangles that cover it.</summary>
     public FlatMeshBuilder Disc(Vector2 centre, float radius, float z, Color32 color)
     {
-        var first = (ushort)_vertices.Count;
+        var first = Add(new Vector3(centre, z), color);
         for (var i = 0; i < CircleSegments; i++) Add(new Vector3(centre + radius * Around(i), z), color);
-        for (var i = 1; i + 1 < CircleSegments; i++) Triangle(first, (ushort)(first + i), (ushort)(first + i + 1));
+        for (var i = 0; i < CircleSegments; i++) Triangle(first, (ushort)(first + 1 + i), (ushort)(first + 1 + (i + 1) % CircleSegments));
         return this;
     }
 

@@ -42,13 +42,11 @@ internal static class TileMesh
     {
         var inner = half - radius;
         var corners = new[] { new Vector2(inner, inner), new Vector2(-inner, inner), new Vector2(-inner, -inner), new Vector2(inner, -inner) };
-        // With no straight edges (a dot), each corner starts where the one before it ended.
-        var firstStep = inner > 0f ? 0 : 1;
-        var points = new Vector2[4 * (CornerSegments + 1 - firstStep)];
+        var points = new Vector2[4 * (CornerSegments + 1)];
         var k = 0;
         for (var corner = 0; corner < 4; corner++)
         {
-            for (var s = firstStep; s <= CornerSegments; s++)
+            for (var s = 0; s <= CornerSegments; s++)
             {
                 var angle = MathF.PI / 2f * (corner + s / (float)CornerSegments);
                 points[k++] = corners[corner] + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
@@ -57,20 +55,22 @@ internal static class TileMesh
         return points;
     }
 
-    /// <summary>
-    /// A flat face fanned from its first outline point: a convex outline of n points takes n − 2
-    /// triangles, the fewest that cover it. The light over a face is linear in position, so the
-    /// fan shades it as a fan from the middle would.
-    /// </summary>
     private static void AddFace(Vector2[] outline, float z, Vector3 normal, List<Vector3> v, List<Vector3> n, List<ushort> t)
     {
-        var first = (ushort)v.Count;
+        var centre = (ushort)v.Count;
+        v.Add(new Vector3(0, 0, z));
+        n.Add(normal);
         foreach (var p in outline)
         {
             v.Add(new Vector3(p.X, p.Y, z));
             n.Add(normal);
         }
-        for (var i = 1; i + 1 < outline.Length; i++) Triangle(t, first, (ushort)(first + i), (ushort)(first + i + 1));
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = (ushort)(centre + 1 + i);
+            var b = (ushort)(centre + 1 + (i + 1) % outline.Length);
+            Triangle(t, centre, a, b);
+        }
     }
 
     private static void AddRim(Vector2[] outline, float zFront, float zBack, List<Vector3> v, List<Vector3> n, List<ushort> t)

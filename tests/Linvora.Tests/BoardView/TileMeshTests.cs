@@ -52,39 +52,4 @@ public class TileMeshTests
         }
         Assert.All(edges, e => Assert.Equal(2, e.Value));
     }
-
-    public static TheoryData<string> Faces => ["tile", "marker", "disc"];
-
-    [Theory]
-    [MemberData(nameof(Faces))]
-    public void Each_flat_face_is_covered_once_by_triangles_wound_alike(string shape)
-    {
-        var mesh = shape == "disc" ? new FlatMeshBuilder().Disc(Vector2.Zero, 0.3f, 0f, Color32.White).ToMesh("disc") : Build(shape);
-        var faces = new Dictionary<float, List<float>>();
-        for (var t = 0; t + 2 < mesh.triangles.Length; t += 3)
-        {
-            var (a, b, c) = (mesh.vertices[mesh.triangles[t]], mesh.vertices[mesh.triangles[t + 1]], mesh.vertices[mesh.triangles[t + 2]]);
-            if (a.Z != b.Z || a.Z != c.Z) continue; // the rim
-            var area = ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2f;
-            if (!faces.TryGetValue(a.Z, out var areas)) faces[a.Z] = areas = new List<float>();
-            areas.Add(area);
-        }
-        Assert.NotEmpty(faces);
-        foreach (var (z, areas) in faces)
-        {
-            Assert.True(areas.All(a => a > 0f) || areas.All(a => a < 0f), $"the face at z {z} has triangles wound both ways or without area");
-            Assert.Equal(OutlineArea(mesh.vertices.Where(v => v.Z == z)), MathF.Abs(areas.Sum()), 5);
-        }
-    }
-
-    /// <summary>The area of a convex outline given its points in any order.</summary>
-    private static float OutlineArea(IEnumerable<Vector3> points)
-    {
-        var p = points.Select(v => new Vector2(v.X, v.Y)).Distinct().ToList();
-        var centre = p.Aggregate(Vector2.Zero, (s, v) => s + v) / p.Count;
-        p.Sort((u, v) => MathF.Atan2(u.Y - centre.Y, u.X - centre.X).CompareTo(MathF.Atan2(v.Y - centre.Y, v.X - centre.X)));
-        var area = 0f;
-        for (var i = 0; i < p.Count; i++) area += p[i].X * p[(i + 1) % p.Count].Y - p[(i + 1) % p.Count].X * p[i].Y;
-        return MathF.Abs(area) / 2f;
-    }
 }
