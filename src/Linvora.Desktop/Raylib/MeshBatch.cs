@@ -36,18 +36,19 @@ internal sealed unsafe class MeshBatch : IDisposable
         return end;
     }
 
-    public void Draw(Material material)
+    public void Draw(WorldMaterial material)
     {
         if (_content.DrawnIndexCount == 0) return;
         var gpu = _gpu;
         gpu.TriangleCount = _content.DrawnIndexCount / 3;
-        DrawMesh(gpu, material, Matrix4x4.Identity);
+        DrawMesh(gpu, material.With(_content.Texture), Matrix4x4.Identity);
     }
 
     private void Upload()
     {
         Upload(_content.ChangedPositions, GpuMesh.VboIdIndexVertices, _gpu.Vertices, sizeof(Vector3));
         Upload(_content.ChangedColors, GpuMesh.VboIdIndexColors, _gpu.Colors, sizeof(Color32));
+        Upload(_content.ChangedTexcoords, GpuMesh.VboIdIndexTexCoords, _gpu.TexCoords, sizeof(Vector2));
         Upload(_content.ChangedIndices, GpuMesh.VboIdIndexIndices, _gpu.Indices, sizeof(ushort));
     }
 
@@ -71,6 +72,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             TriangleCount = _content.Indices.Length / 3,
             Vertices = (float*)Unsafe.AsPointer(ref _content.Positions[0]),
             Colors = (byte*)Unsafe.AsPointer(ref _content.Colors[0]),
+            TexCoords = (float*)Unsafe.AsPointer(ref _content.Texcoords[0]),
             Indices = (ushort*)Unsafe.AsPointer(ref _content.Indices[0]),
         };
         UploadMesh(ref _gpu, dynamic: true);
@@ -83,6 +85,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         // raylib frees the CPU copies it points at; these are the content's managed arrays.
         _gpu.Vertices = null;
         _gpu.Colors = null;
+        _gpu.TexCoords = null;
         _gpu.Indices = null;
         UnloadMesh(_gpu);
         _allocated = false;

@@ -19,6 +19,7 @@ namespace Linvora.Desktop.Raylib;
 /// edge-on (no area on screen, as a resting tile's rim). Each slot keeps its own list of visible
 /// triangles; the batch's list is those lists one after another, rewritten from the first slot
 /// whose list changed up to where the lists fall back into place.
+/// A batch reads one texture: it ends before a mesh with another one.
 /// </summary>
 internal sealed class MeshBatchContent
 {
@@ -56,7 +57,11 @@ internal sealed class MeshBatchContent
     /// <summary>Transformed positions, lit colours and the drawn indices; as long as the capacities.</summary>
     public Vector3[] Positions { get; private set; } = [];
     public Color32[] Colors { get; private set; } = [];
+    public Vector2[] Texcoords { get; private set; } = [];
     public ushort[] Indices { get; private set; } = [];
+
+    /// <summary>The texture the batch's textured meshes read, null when none has one.</summary>
+    public Texture? Texture { get; private set; }
 
     /// <summary>How many indices of <see cref="Indices"/> are drawn.</summary>
     public int DrawnIndexCount { get; private set; }
@@ -67,6 +72,7 @@ internal sealed class MeshBatchContent
     /// <summary>What the last fill wrote, in elements of each buffer.</summary>
     public DirtyRanges ChangedPositions { get; } = new(JoinBytes / Unsafe.SizeOf<Vector3>());
     public DirtyRanges ChangedColors { get; } = new(JoinBytes / Unsafe.SizeOf<Color32>());
+    public DirtyRanges ChangedTexcoords { get; } = new(JoinBytes / Unsafe.SizeOf<Vector2>());
     public DirtyRanges ChangedIndices { get; } = new(JoinBytes / sizeof(ushort));
 
     /// <summary>A mesh too large for any batch that the last fill skipped, if any.</summary>
@@ -80,6 +86,7 @@ internal sealed class MeshBatchContent
     {
         ChangedPositions.Clear();
         ChangedColors.Clear();
+        ChangedTexcoords.Clear();
         ChangedIndices.Clear();
         var (end, vertices, indices) = Measure(commands, start);
         var relayout = Reallocated = EnsureCapacity(vertices, indices);
@@ -102,6 +109,7 @@ internal sealed class MeshBatchContent
                 var fresh = new Slot { Source = mesh, FirstVertex = firstVertex, VertexCount = nv, FirstIndex = firstIndex, IndexCount = ni, DrawnCount = -1 };
                 Move(ref fresh, command.Matrix, slot, relight: true);
                 WriteColors(ref fresh, command.Color);
+                WriteTexcoords(fresh);
                 if (slot < _slots.Count) _slots[slot] = fresh; else _slots.Add(fresh);
             }
             else
@@ -114,6 +122,7 @@ internal sealed class MeshBatchContent
                     var relight = geometryChanged || !SameTurnAndSize(s.Matrix, command.Matrix);
                     Move(ref s, command.Matrix, slot, relight);
                     if (relight || s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color) WriteColors(ref s, command.Color);
+                    if (geometryChanged) WriteTexcoords(s);
                 }
                 else if (s.ColorVersion != mesh.ColorVersion || s.Tint != command.Color)
                 {
@@ -170,6 +179,7 @@ internal sealed class MeshBatchContent
     private (int End, int Vertices, int Indices) Measure(ReadOnlySpan<DrawCommand> commands, int start)
     {
         Oversized = null;
+        Texture = null;
         var slots = CollectionsMarshal.AsSpan(_slots);
         var vertices = 0;
         var indices = 0;
@@ -186,6 +196,11 @@ internal sealed class MeshBatchContent
                 continue;
             }
             if (vertices + nv > MaxVertices) break;
+            if (mesh.texture is { } texture)
+            {
+                if (Texture != null && !ReferenceEquals(Texture, texture)) break;
+                Texture = texture;
+            }
             vertices += nv;
             indices += ni;
             slot++;
@@ -280,6 +295,16 @@ internal sealed class MeshBatchContent
         return worldNormals[a].Z > away && worldNormals[b].Z > away && worldNormals[c].Z > away;
     }
 
+    /// <summary>The mesh's texture coordinates; a vertex without any reads the texel at (0, 0).</summary>
+    private void WriteTexcoords(in Slot s)
+    {
+        var target = Texcoords.AsSpan(s.FirstVertex, s.VertexCount);
+        var uv = s.Source.uv.AsSpan(0, Math.Min(s.Source.uv.Length, target.Length));
+        uv.CopyTo(target);
+        target[uv.Length..].Clear();
+        ChangedTexcoords.Add(s.FirstVertex, s.VertexCount);
+    }
+
     /// <summary>Vertex colours times the renderer's tint, lit (see <see cref="SoftLight"/>).</summary>
     private void WriteColors(ref Slot s, Color32 tint)
     {
@@ -353,6 +378,7 @@ internal sealed class MeshBatchContent
         // Pinned: the GPU mesh reads them in place.
         Positions = GC.AllocateArray<Vector3>(vertexCapacity, pinned: true);
         Colors = GC.AllocateArray<Color32>(vertexCapacity, pinned: true);
+        Texcoords = GC.AllocateArray<Vector2>(vertexCapacity, pinned: true);
         Indices = GC.AllocateArray<ushort>(indexCapacity, pinned: true);
         _light = new float[vertexCapacity];
         _runs = new ushort[indexCapacity];

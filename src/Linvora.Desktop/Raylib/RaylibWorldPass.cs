@@ -10,7 +10,7 @@ namespace Linvora.Desktop.Raylib;
 internal sealed class RaylibWorldPass : IDisposable
 {
     private readonly List<MeshBatch> _batches = new();
-    private readonly Material _material = LoadMaterialDefault();
+    private readonly WorldMaterial _material = new();
     private bool _warnedOversized;
 
     /// <param name="aspect">Width over height of the area drawn into (the window, or its centred column).</param>
@@ -80,6 +80,6 @@ internal sealed class RaylibWorldPass : IDisposable
     {
         foreach (var batch in _batches) batch.Dispose();
         _batches.Clear();
-        UnloadMaterial(_material);
+        _material.Dispose();
     }
 }

@@ -5,39 +5,32 @@ namespace Linvora.Game.BoardView;
 
 /// <summary>
 /// Flat shapes facing the camera (discs, rings, bars) gathered into one mesh with a colour per
-/// shape. Each triangle is listed once: the world pass draws without culling.
+/// shape. Each triangle is listed once: the world pass draws without culling. Bars read the
+/// texture's opaque corner, so they show whole beside the cut shapes.
 /// </summary>
 internal sealed class FlatMeshBuilder
 {
-    private const int CircleSegments = 24;
-
     private readonly List<Vector3> _vertices = new();
     private readonly List<Color32> _colors = new();
+    private readonly List<Vector2> _uv = new();
+    private bool _textured;
     private readonly List<ushort> _triangles = new();
 
-    public FlatMeshBuilder Disc(Vector2 centre, float radius, float z, Color32 color)
+    /// <summary>
+    /// A round shape cut from <see cref="ShapeMasks"/>: a quad whose texture is the shape, reaching
+    /// <paramref name="radius"/> from <paramref name="centre"/>.
+    /// </summary>
+    public FlatMeshBuilder Cut(ShapeMasks.Shape shape, Vector2 centre, float radius, float z, Color32 color)
     {
-        var first = Add(new Vector3(centre, z), color);
-        for (var i = 0; i < CircleSegments; i++) Add(new Vector3(centre + radius * Around(i), z), color);
-        for (var i = 0; i < CircleSegments; i++) Triangle(first, (ushort)(first + 1 + i), (ushort)(first + 1 + (i + 1) % CircleSegments));
-        return this;
-    }
-
-    public FlatMeshBuilder Ring(Vector2 centre, float inner, float outer, float z, Color32 color)
-    {
-        var first = (ushort)_vertices.Count;
-        for (var i = 0; i < CircleSegments; i++)
-        {
-            Add(new Vector3(centre + inner * Around(i), z), color);
-            Add(new Vector3(centre + outer * Around(i), z), color);
-        }
-        for (var i = 0; i < CircleSegments; i++)
-        {
-            var a = (ushort)(first + 2 * i);
-            var b = (ushort)(first + 2 * ((i + 1) % CircleSegments));
-            Triangle(a, (ushort)(a + 1), b);
-            Triangle(b, (ushort)(a + 1), (ushort)(b + 1));
-        }
+        var half = radius / ShapeMasks.Reach;
+        var (topLeft, bottomRight) = ShapeMasks.Square(shape);
+        _textured = true;
+        var a = Add(new Vector3(centre.X - half, centre.Y - half, z), color, new Vector2(topLeft.X, bottomRight.Y));
+        Add(new Vector3(centre.X + half, centre.Y - half, z), color, bottomRight);
+        Add(new Vector3(centre.X + half, centre.Y + half, z), color, new Vector2(bottomRight.X, topLeft.Y));
+        Add(new Vector3(centre.X - half, centre.Y + half, z), color, topLeft);
+        Triangle(a, (ushort)(a + 1), (ushort)(a + 2));
+        Triangle(a, (ushort)(a + 2), (ushort)(a + 3));
         return this;
     }
 
@@ -57,19 +50,20 @@ internal sealed class FlatMeshBuilder
     {
         var normals = new Vector3[_vertices.Count];
         Array.Fill(normals, -Vector3.UnitZ); // the camera looks along +z
-        return new Mesh { name = name, vertices = _vertices.ToArray(), normals = normals, triangles = _triangles.ToArray(), colors32 = _colors.ToArray() };
+        var mesh = new Mesh { name = name, vertices = _vertices.ToArray(), normals = normals, triangles = _triangles.ToArray(), colors32 = _colors.ToArray() };
+        if (_textured)
+        {
+            mesh.uv = _uv.ToArray();
+            mesh.texture = ShapeMasks.Texture;
+        }
+        return mesh;
     }
 
-    private static Vector2 Around(int i)
-    {
-        var angle = 2f * MathF.PI * i / CircleSegments;
-        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-    }
-
-    private ushort Add(Vector3 position, Color32 color)
+    private ushort Add(Vector3 position, Color32 color, Vector2 uv = default)
     {
         _vertices.Add(position);
         _colors.Add(color);
+        _uv.Add(uv);
         return (ushort)(_vertices.Count - 1);
     }
 

@@ -12,8 +12,7 @@ internal static class StartMarkMesh
     public const string RingName = "GridCellStartRing";
     public const string NumberName = "GridCellStartNumber";
 
-    private const float RingInner = 0.32f;
-    private const float RingOuter = 0.39f;
+    private const float RingOuter = 0.39f; // the inner edge is ShapeMasks.RingInner of it
     private const float DiscRadius = 0.28f;
     private const float DigitHeight = 0.28f;
     private const float DigitWidth = 0.15f;
@@ -33,12 +32,12 @@ internal static class StartMarkMesh
     private static readonly string[] Lit = ["abcdef", "bc", "abdeg", "abcdg", "bcfg", "acdfg", "acdefg", "abc", "abcdefg", "abcdfg"];
 
     public static Mesh CreateRing(Color32 color) =>
-        new FlatMeshBuilder().Ring(Vector2.Zero, RingInner, RingOuter, 0f, color).ToMesh(RingName);
+        new FlatMeshBuilder().Cut(ShapeMasks.Shape.Ring, Vector2.Zero, RingOuter, 0f, color).ToMesh(RingName);
 
     /// <summary>The number (1 and up) on a disc; digits dark on light.</summary>
     public static Mesh CreateNumber(int number, Color32 disc, Color32 digits)
     {
-        var builder = new FlatMeshBuilder().Disc(Vector2.Zero, DiscRadius, 0f, disc);
+        var builder = new FlatMeshBuilder().Cut(ShapeMasks.Shape.Disc, Vector2.Zero, DiscRadius, 0f, disc);
         var text = Math.Max(0, number).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var width = text.Length * DigitWidth + (text.Length - 1) * DigitGap;
         var left = -width / 2f;

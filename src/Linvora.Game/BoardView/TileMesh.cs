@@ -13,16 +13,16 @@ internal static class TileMesh
 {
     private const int CornerSegments = 4;
 
-    private static readonly Lazy<Geometry> Tile = new(() => Build(0.9f, 0.2f, 0.16f, withRim: true));
-    private static readonly Lazy<Geometry> Marker = new(() => Build(0.34f, 0f, 0.17f, withRim: false));
+    private static readonly Lazy<Geometry> Tile = new(() => Build(0.9f, 0.2f, 0.16f));
 
     /// <summary>A cell tile one unit across (with a gap to its neighbours), centred on the origin.</summary>
     public static Mesh CreateTile() => Tile.Value.CreateMesh("GridCellTile", Color32.White);
 
     /// <summary>A flat rounded dot for the line-head marker.</summary>
-    public static Mesh CreateMarker(Color32 color) => Marker.Value.CreateMesh("GridCellMarker", color);
+    public static Mesh CreateMarker(Color32 color) =>
+        new FlatMeshBuilder().Cut(ShapeMasks.Shape.Disc, Vector2.Zero, 0.17f, 0f, color).ToMesh("GridCellMarker");
 
-    private static Geometry Build(float size, float thickness, float radius, bool withRim)
+    private static Geometry Build(float size, float thickness, float radius)
     {
         var outline = Outline(size / 2f, radius);
         var vertices = new List<Vector3>();
@@ -30,11 +30,8 @@ internal static class TileMesh
         var triangles = new List<ushort>();
         var front = -thickness / 2f; // the camera looks along +Z
         AddFace(outline, front, -Vector3.UnitZ, vertices, normals, triangles);
-        if (withRim)
-        {
-            AddFace(outline, -front, Vector3.UnitZ, vertices, normals, triangles);
-            AddRim(outline, front, -front, vertices, normals, triangles);
-        }
+        AddFace(outline, -front, Vector3.UnitZ, vertices, normals, triangles);
+        AddRim(outline, front, -front, vertices, normals, triangles);
         return new Geometry(vertices.ToArray(), normals.ToArray(), triangles.ToArray());
     }
 

@@ -14,8 +14,8 @@ public class TileMeshTests
         "tile" => TileMesh.CreateTile(),
         "marker" => TileMesh.CreateMarker(Color32.White),
         _ => new FlatMeshBuilder()
-            .Disc(Vector2.Zero, 0.3f, 0f, Color32.White)
-            .Ring(Vector2.One, 0.2f, 0.3f, 0f, Color32.White)
+            .Cut(ShapeMasks.Shape.Disc, Vector2.Zero, 0.3f, 0f, Color32.White)
+            .Cut(ShapeMasks.Shape.Ring, Vector2.One, 0.3f, 0f, Color32.White)
             .Rect(Vector2.Zero, Vector2.One, 0f, Color32.White)
             .ToMesh("shapes"),
     };
