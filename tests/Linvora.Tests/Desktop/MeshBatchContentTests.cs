@@ -82,7 +82,7 @@ public class MeshBatchContentTests
             [b =>
             {
                 var (m, ring) = (b.Commands[2].Mesh!, TileMesh.CreateMarker(Color32.White));
-                (m.vertices, m.normals, m.triangles, m.colors32) = (ring.vertices, ring.normals, ring.triangles, ring.colors32);
+                (m.vertices, m.normals, m.triangles, m.colors32, m.uv, m.texture) = (ring.vertices, ring.normals, ring.triangles, ring.colors32, ring.uv, ring.texture);
             }, b => b.Set(3, c => c with { Matrix = Turned(40f, Vector3.UnitX, 3 * 1.1f) })],
         "the board grows past the buffers" =>
             [b => { for (var i = 0; i < 60; i++) b.Add(TileMesh.CreateTile(), Turned(i * 7f, Vector3.UnitX, i * 1.1f)); }, b => b.Set(60, c => c with { Matrix = Turned(180f, Vector3.UnitX, 60 * 1.1f) })],
@@ -114,6 +114,7 @@ public class MeshBatchContentTests
                 Assert.True(a == b, $"frame {frame}: index {i} uploaded as {b}, a fresh batch has {a}");
                 Assert.True(fresh.Positions[a] == uploaded.Positions[b], $"frame {frame}: vertex {a} uploaded at {uploaded.Positions[b]}, a fresh batch has it at {fresh.Positions[a]}");
                 Assert.True(fresh.Colors[a] == uploaded.Colors[b], $"frame {frame}: vertex {a} uploaded in {uploaded.Colors[b]}, a fresh batch has {fresh.Colors[a]}");
+                Assert.True(fresh.Texcoords[a] == uploaded.Texcoords[b], $"frame {frame}: vertex {a} uploaded reading {uploaded.Texcoords[b]}, a fresh batch reads {fresh.Texcoords[a]}");
             }
         }
     }
@@ -213,6 +214,28 @@ public class MeshBatchContentTests
         Assert.All(batch.Indices.Take(batch.DrawnIndexCount), i => Assert.InRange(i, 0, tile.vertexCount - 1));
     }
 
+    [Fact]
+    public void A_batch_reads_one_texture_ending_before_a_mesh_with_another_and_meshes_without_one_read_its_corner()
+    {
+        var tile = TileMesh.CreateTile();
+        var dot = TileMesh.CreateMarker(Color32.White);
+        var other = new Mesh { name = "other", vertices = dot.vertices, triangles = dot.triangles, uv = dot.uv, texture = new Texture(2, 2) };
+        DrawCommand[] commands = [.. new[] { tile, dot, tile, other, tile, dot }.Select(m => new DrawCommand { Kind = DrawKind.Mesh, Mesh = m, Matrix = Matrix4x4.Identity, Color = Color32.White })];
+
+        var first = new MeshBatchContent();
+        Assert.Equal(3, first.Fill(commands, 0));
+        Assert.Same(dot.texture, first.Texture);
+        Assert.All(first.Texcoords.Take(tile.vertexCount), uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.Equal(dot.uv, first.Texcoords.Skip(tile.vertexCount).Take(dot.vertexCount));
+
+        var second = new MeshBatchContent();
+        Assert.Equal(5, second.Fill(commands, 3));
+        Assert.Same(other.texture, second.Texture);
+        var untextured = new MeshBatchContent();
+        untextured.Fill([commands[0]], 0);
+        Assert.Null(untextured.Texture);
+    }
+
     private static void Fill(MeshBatchContent batch, Board board, Uploaded? uploaded)
     {
         var commands = board.Commands.ToArray();
@@ -225,6 +248,7 @@ public class MeshBatchContentTests
     {
         public Vector3[] Positions = [];
         public Color32[] Colors = [];
+        public Vector2[] Texcoords = [];
         public ushort[] Indices = [];
 
         public void Take(MeshBatchContent batch)
@@ -233,11 +257,13 @@ public class MeshBatchContentTests
             {
                 Positions = (Vector3[])batch.Positions.Clone();
                 Colors = (Color32[])batch.Colors.Clone();
+                Texcoords = (Vector2[])batch.Texcoords.Clone();
                 Indices = (ushort[])batch.Indices.Clone();
                 return;
             }
             Copy(batch.ChangedPositions, batch.Positions, Positions);
             Copy(batch.ChangedColors, batch.Colors, Colors);
+            Copy(batch.ChangedTexcoords, batch.Texcoords, Texcoords);
             Copy(batch.ChangedIndices, batch.Indices, Indices);
         }
 
