@@ -9,7 +9,8 @@ namespace Linvora.Game.BoardView;
 /// <summary>
 /// Joins consecutive cells of every line with a bar in the line's colour, so each line reads as
 /// one shape. All bars live in one mesh of fixed size drawn with the tiles; it is rewritten only
-/// when the lines changed, and unused bars collapse to a point.
+/// when the lines changed, and unused bars collapse to a point. Bars that carry on in a straight
+/// line are drawn as one quad: they would overlap where they meet anyway.
 /// </summary>
 public sealed class LineConnectors : Behaviour
 {
@@ -89,16 +90,31 @@ public sealed class LineConnectors : Behaviour
             {
                 Color32 color = board.PairOf(line.lineIndex).Default;
                 var segments = line.lineSegments;
+                // The straight run being drawn: its ends, its last cell, and the step between its cells.
+                (Vector2 From, Vector2 To, CellPos Last, (int, int) Step)? run = null;
                 for (var i = 0; i + 1 <= segments.Count - 2; i++)
                 {
                     var a = segments[i];
                     var b = segments[i + 1];
-                    if (a.isCut || b.isCut || !GameGrid.AreCellsAdjacent(a.cellPos, b.cellPos)) continue;
+                    if (a.isCut || b.isCut || !GameGrid.AreCellsAdjacent(a.cellPos, b.cellPos))
+                    {
+                        if (run is { } done) WriteBar(k++, done.From, done.To, half, z, color);
+                        run = null;
+                        continue;
+                    }
                     var pa = board.CellCentre(a.cellPos);
                     var pb = board.CellCentre(b.cellPos);
-                    WriteBar(k++, Vector2.Min(pa, pb) - half, Vector2.Max(pa, pb) + half, z, color);
                     _bars.Add((a.cellPos, b.cellPos, color));
+                    var step = (b.cellPos.row - a.cellPos.row, b.cellPos.col - a.cellPos.col);
+                    if (run is { } r && r.Last == a.cellPos && r.Step == step)
+                    {
+                        run = r with { To = pb, Last = b.cellPos };
+                        continue;
+                    }
+                    if (run is { } previous) WriteBar(k++, previous.From, previous.To, half, z, color);
+                    run = (pa, pb, b.cellPos, step);
                 }
+                if (run is { } last) WriteBar(k++, last.From, last.To, half, z, color);
             }
         }
         for (var v = k * VerticesPerBar; v < _vertices.Length; v++) _vertices[v] = Vector3.Zero;
@@ -106,8 +122,10 @@ public sealed class LineConnectors : Behaviour
         _mesh.MarkColorsChanged();
     }
 
-    private void WriteBar(int bar, Vector2 min, Vector2 max, float z, Color32 color)
+    private void WriteBar(int bar, Vector2 from, Vector2 to, Vector2 half, float z, Color32 color)
     {
+        var min = Vector2.Min(from, to) - half;
+        var max = Vector2.Max(from, to) + half;
         var v = bar * VerticesPerBar;
         _vertices[v] = new Vector3(min.X, min.Y, z);
         _vertices[v + 1] = new Vector3(max.X, min.Y, z);

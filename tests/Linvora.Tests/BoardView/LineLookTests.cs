@@ -29,15 +29,24 @@ public class LineLookTests
     }
 
     [Fact]
-    public void Each_bar_is_one_quad_listed_once()
+    public void Each_bar_is_one_quad_listed_once_and_a_straight_run_of_bars_is_one_quad()
     {
         using var f = new BoardFixture();
         f.Setup(Open3, "0,0 0,1 0,2 1,2 2,2", "1,0 1,1 2,1 2,0");
-        f.Draw("0,0 0,1 0,2");
+        f.Draw("0,0 0,1 0,2 1,2");
         var mesh = f.Connectors.GetComponent<MeshFilter>()!.mesh!;
         var triangles = mesh.triangles.Chunk(3).Select(t => string.Join(",", t.Order())).ToList();
         Assert.Equal(triangles.Count, triangles.Distinct().Count());
         Assert.Equal(2 * mesh.vertexCount / 4, triangles.Count);
+
+        // Three bars, two of them in a row: two quads, the first from cell 0,0 to cell 0,2.
+        Assert.Equal("0_0-0_1 0_1-0_2 0_2-1_2", f.Bars);
+        var quads = mesh.vertices.Chunk(4).Where(q => q[0] != q[2]).ToList();
+        Assert.Equal(2, quads.Count);
+        var size = f.Grid.currentCellSize;
+        var across = quads.Select(q => MathF.Max(MathF.Abs(q[2].X - q[0].X), MathF.Abs(q[2].Y - q[0].Y)) / size).Order().ToList();
+        Assert.Equal(1.24f, across[0], 3);
+        Assert.Equal(2.24f, across[1], 3);
     }
 
     [Fact]
