@@ -34,7 +34,12 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public IFontMetrics FontMetrics => Fonts;
 
     /// <summary>Bytes of the textures drawn so far, on the GPU and in the engine's own copies.</summary>
-    public (long Uploaded, long OnCpu) TextureBytes() => _textures.Bytes();
+    public (long Uploaded, long OnCpu) TextureBytes()
+    {
+        var (ui, uiCpu) = _textures.Bytes();
+        var (world, worldCpu) = _world.TextureBytes();
+        return (ui + world, uiCpu + worldCpu);
+    }
 
     /// <summary>Bytes of the UI atlas's pages (glyphs and small pictures), and how many pages.</summary>
     public (long Bytes, int Pages) AtlasBytes() => (_atlas.Bytes(), _atlas.Pages);

@@ -13,6 +13,9 @@ internal sealed class RaylibWorldPass : IDisposable
     private readonly WorldMaterial _material = new();
     private bool _warnedOversized;
 
+    /// <summary>Bytes of the world's textures, on the GPU and in the engine's own copies.</summary>
+    public (long Uploaded, long OnCpu) TextureBytes() => _material.Bytes();
+
     /// <param name="aspect">Width over height of the area drawn into (the window, or its centred column).</param>
     public void Draw(in WorldView view, List<DrawCommand> commands, float aspect)
     {

@@ -68,6 +68,18 @@ internal sealed class WorldMaterial : IDisposable
         return _material;
     }
 
+    /// <summary>Bytes of the world textures on the GPU (RGBA8) and of the engine's copies of their pixels, for the memory report.</summary>
+    public (long Uploaded, long OnCpu) Bytes()
+    {
+        long uploaded = 0, onCpu = 0;
+        foreach (var (texture, (gpu, _)) in _textures)
+        {
+            uploaded += 4L * gpu.Width * gpu.Height;
+            onCpu += 4L * texture.Pixels.Length;
+        }
+        return (uploaded, onCpu);
+    }
+
     private Texture2D Upload(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture, out var kept))
