@@ -14,22 +14,6 @@ namespace Linvora.Desktop.Raylib;
 /// </summary>
 internal sealed class WorldMaterial : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        uniform mat4 mvp;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp*vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -52,11 +36,12 @@ internal sealed class WorldMaterial : IDisposable
     private readonly Texture2D _white;
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
 
-    public WorldMaterial()
+    public unsafe WorldMaterial()
     {
         _defaultShader = _material.Shader;
         _white = GetTexture();
-        var shader = LoadShaderFromMemory(Vertex, Fragment);
+        Shader shader;
+        using (var fragment = Fragment.ToUtf8Buffer()) shader = LoadShaderFromMemory(null, fragment.AsPointer()); // raylib's own vertex shader
         if (shader.Id != Rlgl.GetShaderIdDefault()) _material.Shader = shader;
         else Debug.LogError("[Render] The world shader did not build; shapes cut from world textures show as squares.");
     }

@@ -27,6 +27,7 @@ internal static class ShapeMasks
     private const float Spread = 8f;
     private const int SolidTexels = 4;
 
+    private static readonly int Shapes = Enum.GetValues<Shape>().Length;
     private static readonly Lazy<Texture> Painted = new(Paint);
 
     /// <summary>The texture, painted on first use.</summary>
@@ -38,15 +39,13 @@ internal static class ShapeMasks
     /// <summary>The texture coordinates of a shape's square.</summary>
     public static (Vector2 TopLeft, Vector2 BottomRight) Square(Shape shape)
     {
-        var width = (float)Enum.GetValues<Shape>().Length;
-        var left = (int)shape / width;
-        return (new Vector2(left, 0f), new Vector2(left + 1f / width, 1f));
+        var left = (int)shape / (float)Shapes;
+        return (new Vector2(left, 0f), new Vector2(left + 1f / Shapes, 1f));
     }
 
     private static Texture Paint()
     {
-        var shapes = Enum.GetValues<Shape>().Length;
-        var texture = new Texture(shapes * Cell, Cell) { name = "ShapeMasks", PaintedOnce = true };
+        var texture = new Texture(Shapes * Cell, Cell) { name = "ShapeMasks", PaintedOnce = true };
         var pixels = texture.Pixels;
         var outer = Cell / 2f - Margin;
         for (var y = 0; y < Cell; y++)

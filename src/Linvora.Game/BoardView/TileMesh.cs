@@ -6,8 +6,8 @@ namespace Linvora.Game.BoardView;
 /// <summary>
 /// Rounded square slabs built in code: a tile with a front, a back and a rim, so a half-turn flip
 /// shows a face again. Each triangle is listed once: the world pass draws without culling, so
-/// both sides show anyway. Meshes of one shape share their geometry arrays (never written after
-/// they are built); each mesh has its own colours.
+/// both sides show anyway. Tiles share their geometry arrays (never written after they are
+/// built); each has its own colours. The head marker is a dot cut from <see cref="ShapeMasks"/>.
 /// </summary>
 internal static class TileMesh
 {
